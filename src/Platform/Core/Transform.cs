@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale of a scene object, local to its parent.
+/// World values are derived lazily and cached; changing a local value marks the subtree dirty.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _dirty = true;
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private float _worldRotation;
+    private Vector2 _worldScale;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The object this transform places.</summary>
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation about the z axis in degrees (counter-clockwise).</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World position; setting it moves the object so that it lands there.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set
+        {
+            if (_parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            var local = _parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            LocalPosition = new Vector3(local, value.Z - _parent.Position.Z);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : value - _parent.Rotation;
+    }
+
+    /// <summary>Approximate world scale (product of the chain's scales).</summary>
+    public Vector2 LossyScale
+    {
+        get { Refresh(); return _worldScale; }
+    }
+
+    /// <summary>World matrix (scale, then rotation, then translation, then the parent's).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Vector2 Position2D
+    {
+        get { Refresh(); return new Vector2(_world.M31, _world.M32); }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(world, inv);
+    }
+
+    /// <summary>Direction of the local x axis in world space.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    /// <summary>Re-parents the transform; by default the world placement is kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+
+        Vector3 worldPos = Position;
+        float worldRot = Rotation;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            _dirty = true;
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        MarkDirty();
+        SceneObject.OnParentChanged();
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p._parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.SceneObject.Name == name) return c;
+        return null;
+    }
+
+    internal void DetachFromParentSilently()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>Raised after the world placement changed; physics uses it to follow teleports.</summary>
+    internal int Version { get; private set; }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) { MarkChildrenDirty(); return; }
+        _dirty = true;
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        float rad = _localRotation * MathF.PI / 180f;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(rad)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localRotation;
+            _worldScale = new Vector2(_localScale.X, _localScale.Y);
+        }
+        else
+        {
+            _parent.Refresh();
+            _world = local * _parent._world;
+            _worldZ = _parent._worldZ + _localPosition.Z;
+            _worldRotation = _parent._worldRotation + _localRotation;
+            _worldScale = _parent._worldScale * new Vector2(_localScale.X, _localScale.Y);
+        }
+        _dirty = false;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Ninefold.Platform;
+
+/// <summary>Keys the game reads directly (beside the named axes and buttons).</summary>
+public enum Key
+{
+    None, Escape, R, Enter, Space, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, F11,
+}
+
+/// <summary>
+/// Named axes and buttons ("Move", "Jump", "Skill0", "Skill0X", "Horizontal", …), a few keys and the primary pointer.
+/// Sources (the host's devices, on-screen sticks and buttons) write during a frame; the values become
+/// readable at the start of the next frame, where pressed/released edges are computed.
+/// Several sources may drive one name: a button is held when any source holds it, an axis takes the value
+/// of largest magnitude.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, Slot> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonSlot> _buttons = new(StringComparer.Ordinal);
+    private readonly bool[] _keysNext = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keysPrev = new bool[Enum.GetValues<Key>().Length];
+    private readonly System.Text.StringBuilder _textNext = new();
+    private string _text = "";
+
+    private sealed class Slot { public float Next; public float Value; public bool Latched; public float LatchedValue; }
+    private sealed class ButtonSlot { public bool Next; public bool Held; public bool Prev; public bool Latched; public bool LatchedValue; }
+
+    // Pointer, in logical screen pixels with y up from the bottom edge.
+    private Vector2 _pointerNext;
+    private bool _pointerHeldNext, _pointerPresentNext = true;
+    private float _scrollNext;
+
+    /// <summary>Position of the primary pointer in screen pixels (origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public bool PointerPresent { get; private set; } = true;
+    public float Scroll { get; private set; }
+
+    /// <summary>Text typed since the last frame, for focused text fields.</summary>
+    public string TypedText => _text;
+
+    /// <summary>When false (window without focus) every source reads as released and neutral.</summary>
+    public bool Focused { get; set; } = true;
+
+    // ------------------------------------------------------------- writing
+
+    /// <summary>Adds a source's axis value for this frame (largest magnitude wins).</summary>
+    public void SetAxis(string name, float value)
+    {
+        var s = AxisSlot(name);
+        if (MathF.Abs(value) > MathF.Abs(s.Next)) s.Next = Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>Adds a source's button state for this frame (any holder holds it).</summary>
+    public void SetButton(string name, bool held)
+    {
+        var b = ButtonSlotOf(name);
+        b.Next |= held;
+    }
+
+    /// <summary>
+    /// A value that stays until changed (used by tests and scripted input), in addition to per-frame sources.
+    /// Pass null to release the latch.
+    /// </summary>
+    public void HoldAxis(string name, float? value)
+    {
+        var s = AxisSlot(name);
+        s.Latched = value.HasValue;
+        s.LatchedValue = value ?? 0f;
+    }
+
+    public void HoldButton(string name, bool? held)
+    {
+        var b = ButtonSlotOf(name);
+        b.Latched = held.HasValue;
+        b.LatchedValue = held ?? false;
+    }
+
+    public void SetKey(Key key, bool held) => _keysNext[(int)key] |= held;
+
+    public void HoldKey(Key key, bool held) { _keyLatched[(int)key] = held; }
+    private readonly bool[] _keyLatched = new bool[Enum.GetValues<Key>().Length];
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _pointerNext = position;
+        _pointerHeldNext = held;
+    }
+
+    public void SetPointerPresent(bool present) => _pointerPresentNext = present;
+
+    public void AddScroll(float delta) => _scrollNext += delta;
+
+    public void AddText(char c) => _textNext.Append(c);
+    public void AddText(string s) => _textNext.Append(s);
+
+    // ------------------------------------------------------------- reading
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var s) ? s.Value : 0f;
+
+    /// <summary>Axes are not smoothed; raw and plain reads agree.</summary>
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Held && !b.Prev;
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.Prev;
+
+    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrev[(int)key];
+
+    // ------------------------------------------------------------- frame
+
+    /// <summary>Makes what the sources wrote readable and computes the edges. Called by the runtime.</summary>
+    internal void BeginFrame()
+    {
+        bool focused = Focused;
+        foreach (var s in _axes.Values)
+        {
+            float v = s.Next;
+            if (s.Latched && MathF.Abs(s.LatchedValue) > MathF.Abs(v)) v = s.LatchedValue;
+            s.Value = focused ? v : 0f;
+            s.Next = 0f;
+        }
+        foreach (var b in _buttons.Values)
+        {
+            b.Prev = b.Held;
+            b.Held = focused && (b.Next || (b.Latched && b.LatchedValue));
+            b.Next = false;
+        }
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            _keysPrev[i] = _keys[i];
+            _keys[i] = focused && (_keysNext[i] || _keyLatched[i]);
+            _keysNext[i] = false;
+        }
+        bool wasHeld = PointerHeld;
+        PointerPosition = _pointerNext;
+        PointerPresent = _pointerPresentNext;
+        PointerHeld = focused && _pointerHeldNext;
+        PointerDown = PointerHeld && !wasHeld;
+        PointerUp = !PointerHeld && wasHeld;
+        Scroll = focused ? _scrollNext : 0f;
+        _scrollNext = 0f;
+        if (_textNext.Length > 0)
+        {
+            _text = focused ? _textNext.ToString() : "";
+            _textNext.Clear();
+        }
+        else _text = "";
+    }
+
+    private Slot AxisSlot(string name)
+    {
+        if (!_axes.TryGetValue(name, out var s)) { s = new Slot(); _axes[name] = s; }
+        return s;
+    }
+
+    private ButtonSlot ButtonSlotOf(string name)
+    {
+        if (!_buttons.TryGetValue(name, out var b)) { b = new ButtonSlot(); _buttons[name] = b; }
+        return b;
+    }
+}

@@ -1,0 +1,142 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Ninefold.Platform;
+
+/// <summary>
+/// The desktop machine. Web addresses go to the system's opener (xdg-open, open, explorer.exe) as a single
+/// argument of a directly started process, never through a shell, and only absolute http or https addresses
+/// are passed at all.
+/// </summary>
+public sealed class DesktopDevice : IDevice
+{
+    private readonly Action _quit;
+    private readonly IGameLog _log;
+    private readonly Func<ProcessStartInfo, bool> _launch;
+
+    /// <summary>Creates the device for a game of <paramref name="version"/>; <paramref name="quit"/> ends the host.</summary>
+    public DesktopDevice(string version, Action quit, IGameLog log)
+        : this(version, quit, log, null, null)
+    {
+    }
+
+    /// <summary>Tests pass a launcher that records the start info instead of starting anything, and may name the platform.</summary>
+    internal DesktopDevice(string version, Action quit, IGameLog log, Func<ProcessStartInfo, bool>? launch, string? platform = null)
+    {
+        ArgumentNullException.ThrowIfNull(quit);
+        ArgumentNullException.ThrowIfNull(log);
+        Version = version ?? string.Empty;
+        _quit = quit;
+        _log = log;
+        _launch = launch ?? Launch;
+        Platform = platform ?? CurrentPlatform();
+    }
+
+    /// <inheritdoc />
+    public string Platform { get; }
+
+    /// <inheritdoc />
+    public bool IsMobile => false;
+
+    /// <inheritdoc />
+    public string Version { get; }
+
+    /// <inheritdoc />
+    public bool IsReachable
+    {
+        get
+        {
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable();
+            }
+            catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Quit() => _quit();
+
+    /// <inheritdoc />
+    public bool OpenUrl(string url)
+    {
+        if (!IsWebAddress(url, out var address))
+        {
+            _log.Error("Device: refused to open a web address that is not an absolute http or https address");
+            return false;
+        }
+
+        var opener = Platform switch
+        {
+            "Windows" => "explorer.exe",
+            "OSX" => "open",
+            _ => "xdg-open",
+        };
+        var start = new ProcessStartInfo(opener)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        start.ArgumentList.Add(address);
+
+        try
+        {
+            if (_launch(start))
+            {
+                return true;
+            }
+
+            _log.Error($"Device: {opener} did not start");
+            return false;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
+        {
+            _log.Error($"Device: could not start {opener}", ex);
+            return false;
+        }
+    }
+
+    /// <summary>An absolute http or https address with no white space or control characters, in its escaped form.</summary>
+    internal static bool IsWebAddress(string? url, out string address)
+    {
+        address = string.Empty;
+        if (string.IsNullOrEmpty(url))
+        {
+            return false;
+        }
+
+        foreach (var c in url)
+        {
+            if (char.IsWhiteSpace(c) || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+        {
+            return false;
+        }
+
+        address = uri.AbsoluteUri;
+        return true;
+    }
+
+    private static bool Launch(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start);
+        return process != null;
+    }
+
+    private static string CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "OSX"
+        : OperatingSystem.IsLinux() ? "Linux"
+        : Environment.OSVersion.Platform.ToString();
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ninefold.Platform;
+
+/// <summary>
+/// Appends lines to <c>&lt;dataFolder&gt;/logs/ninefold-&lt;yyyyMMdd&gt;.log</c> (UTC date), one line per
+/// entry: UTC time, level, game version, message; an exception's full text follows on indented lines.
+/// Never throws: after the first failure to write, the log goes silent.
+/// </summary>
+public sealed class FileGameLog : IGameLog
+{
+    private readonly object _gate = new();
+    private readonly string _folder;
+    private readonly string _version;
+    private bool _silent;
+
+    /// <summary>Creates a log under <paramref name="dataFolder"/>/logs for the given game version.</summary>
+    public FileGameLog(string dataFolder, string version)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        _folder = Path.Combine(dataFolder, "logs");
+        _version = version ?? string.Empty;
+    }
+
+    /// <summary>Clock used for line times and the file's date; tests replace it.</summary>
+    internal Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>True once a write failed; nothing more is written after that.</summary>
+    public bool IsSilent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _silent;
+            }
+        }
+    }
+
+    /// <summary>The file that an entry written at <paramref name="utc"/> goes to.</summary>
+    public string PathFor(DateTime utc) =>
+        Path.Combine(_folder, "ninefold-" + utc.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + ".log");
+
+    /// <inheritdoc />
+    public void Info(string message) => Write("INFO", message, null);
+
+    /// <inheritdoc />
+    public void Error(string message, Exception? ex = null) => Write("ERROR", message, ex);
+
+    private void Write(string level, string? message, Exception? ex)
+    {
+        lock (_gate)
+        {
+            if (_silent)
+            {
+                return;
+            }
+
+            try
+            {
+                var now = UtcNow();
+                var line = new StringBuilder();
+                line.Append(now.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
+                    .Append(' ').Append(level)
+                    .Append(' ').Append(_version)
+                    .Append(' ');
+                AppendIndented(line, message ?? string.Empty);
+                if (ex != null)
+                {
+                    line.Append('\n').Append("    ");
+                    AppendIndented(line, ex.ToString());
+                }
+
+                line.Append('\n');
+                Directory.CreateDirectory(_folder);
+                File.AppendAllText(PathFor(now), line.ToString(), Encoding.UTF8);
+            }
+            catch (Exception)
+            {
+                // A log has nowhere to report its own failure; stop trying rather than fail the game.
+                _silent = true;
+            }
+        }
+    }
+
+    // Continuation lines are indented so that every entry starts with its time stamp.
+    private static void AppendIndented(StringBuilder line, string text)
+    {
+        foreach (var c in text)
+        {
+            if (c == '\r')
+            {
+                continue;
+            }
+
+            line.Append(c);
+            if (c == '\n')
+            {
+                line.Append("    ");
+            }
+        }
+    }
+}
