@@ -9,6 +9,7 @@ public sealed class Routine
     internal float Remaining;
     internal Func<bool>? Condition;
     internal Routine? Other;
+    internal IAwaitable? Target;
     internal Routine? Child;
     internal Routine? ParentRoutine;
     internal int ResumeFrame;
@@ -94,6 +95,7 @@ public sealed class RoutineRunner
                 case Wait.Kind.Until: ready = r.Condition!(); break;
                 case Wait.Kind.Routine: ready = !r.Other!.IsRunning; break;
                 case Wait.Kind.FixedStep: ready = false; break;
+                case Wait.Kind.Awaitable: ready = r.Target!.IsDone; break;
                 default: ready = true; break;
             }
             if (ready) Advance(r);
@@ -139,6 +141,7 @@ public sealed class RoutineRunner
             r.ResumeFrame = _runtime.Time.FrameCount;
             r.Condition = null;
             r.Other = null;
+            r.Target = null;
             switch (w.What)
             {
                 case Wait.Kind.NextFrame:
@@ -157,6 +160,10 @@ public sealed class RoutineRunner
                 case Wait.Kind.Routine:
                     if (w.Other is null || !w.Other.IsRunning) continue;
                     r.Other = w.Other;
+                    return;
+                case Wait.Kind.Awaitable:
+                    if (w.Target is null || w.Target.IsDone) continue;
+                    r.Target = w.Target;
                     return;
                 case Wait.Kind.Nested:
                     var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, ParentRoutine = r };

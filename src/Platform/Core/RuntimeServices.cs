@@ -12,4 +12,5 @@ public sealed class RuntimeServices
     public IClock Clock { get; set; } = new SystemClock();
     public IDevice Device { get; set; } = new TestDevice();
     public IGameLog Log { get; set; } = GameLog.None;
+    public IAudioOutput Audio { get; set; } = new RecordingAudioOutput();
 }

@@ -3,16 +3,18 @@ namespace Ninefold.Platform;
 /// <summary>What a routine waits for before its next step. Small and allocation-free to yield.</summary>
 public readonly struct Wait
 {
-    internal enum Kind : byte { NextFrame, Seconds, RealSeconds, Until, Routine, Nested, FixedStep }
+    internal enum Kind : byte { NextFrame, Seconds, RealSeconds, Until, Routine, Nested, FixedStep, Awaitable }
 
     internal readonly Kind What;
     internal readonly float Seconds;
     internal readonly Func<bool>? Condition;
     internal readonly Routine? Other;
     internal readonly IEnumerator<Wait>? Inner;
+    internal readonly IAwaitable? Target;
 
-    private Wait(Kind what, float seconds = 0f, Func<bool>? condition = null, Routine? other = null, IEnumerator<Wait>? inner = null)
+    private Wait(Kind what, float seconds = 0f, Func<bool>? condition = null, Routine? other = null, IEnumerator<Wait>? inner = null, IAwaitable? target = null)
     {
+        Target = target;
         What = what;
         Seconds = seconds;
         Condition = condition;
@@ -40,4 +42,13 @@ public readonly struct Wait
 
     /// <summary>Run a nested routine to its end, then resume.</summary>
     public static Wait For(IEnumerator<Wait> routine) => new(Kind.Nested, inner: routine);
+
+    /// <summary>Waits until something finishes (a tween, a fade); no allocation.</summary>
+    public static Wait For(IAwaitable target) => new(Kind.Awaitable, target: target);
+}
+
+/// <summary>Anything a routine can wait for.</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
 }
