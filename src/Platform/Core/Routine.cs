@@ -69,6 +69,9 @@ public sealed class RoutineRunner
         }
     }
 
+    // Frame deltas summed in floats drift; a wait within a tenth of a millisecond of its end is over.
+    private const float TimeEpsilon = 1e-4f;
+
     internal void Tick(float gameDelta, float realDelta)
     {
         _ticking = true;
@@ -90,8 +93,8 @@ public sealed class RoutineRunner
             {
                 case Wait.Kind.NextFrame: ready = frame > r.ResumeFrame; break;
                 // A wait begun during this frame's updates does not count the frame that was already over.
-                case Wait.Kind.Seconds: if (r.ResumeFrame != frame) r.Remaining -= gameDelta; ready = r.Remaining <= 0f; break;
-                case Wait.Kind.RealSeconds: if (r.ResumeFrame != frame) r.Remaining -= realDelta; ready = r.Remaining <= 0f; break;
+                case Wait.Kind.Seconds: if (r.ResumeFrame != frame) r.Remaining -= gameDelta; ready = r.Remaining <= TimeEpsilon; break;
+                case Wait.Kind.RealSeconds: if (r.ResumeFrame != frame) r.Remaining -= realDelta; ready = r.Remaining <= TimeEpsilon; break;
                 case Wait.Kind.Until: ready = r.Condition!(); break;
                 case Wait.Kind.Routine: ready = !r.Other!.IsRunning; break;
                 case Wait.Kind.FixedStep: ready = false; break;
@@ -134,6 +137,13 @@ public sealed class RoutineRunner
             if (!more || !r.IsRunning)
             {
                 r.IsRunning = false;
+                // A finished nested routine hands control back to its parent in the same frame.
+                var parent = r.ParentRoutine;
+                if (more == false && parent is not null && parent.IsRunning && parent.Child == r)
+                {
+                    parent.Child = null;
+                    Advance(parent);
+                }
                 return;
             }
             var w = r.Body.Current;

@@ -26,7 +26,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _fixedUpdates = new(256);
     private readonly List<Component> _lateUpdates = new(64);
     private readonly List<Component> _pendingStart = new(64);
-    private readonly List<SceneObject> _destroyQueue = new(64);
+    private List<SceneObject> _destroyQueue = new(64);
+    private List<SceneObject> _destroyWork = new(64);
     private readonly List<Component> _componentDestroyQueue = new(16);
     private readonly List<(SceneObject obj, float remaining)> _timedDestroys = new(32);
     private readonly List<Component> _torn = new(64);
@@ -427,10 +428,11 @@ public sealed class Runtime : IDisposable
                 }
             }
             if (_destroyQueue.Count == 0) continue;
-            var objs = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in objs)
+            // Swap buffers: destroy callbacks may queue more objects.
+            (_destroyQueue, _destroyWork) = (_destroyWork, _destroyQueue);
+            for (int oi = 0; oi < _destroyWork.Count; oi++)
             {
+                var obj = _destroyWork[oi];
                 if (obj.IsDestroyed) continue;
                 _torn.Clear();
                 obj.TearDown(_torn);
@@ -445,6 +447,7 @@ public sealed class Runtime : IDisposable
                 _roots.Remove(obj);
                 MarkListsDirty();
             }
+            _destroyWork.Clear();
         }
     }
 
@@ -452,7 +455,8 @@ public sealed class Runtime : IDisposable
     {
         Tweens.KillTarget(obj);
         Tweens.KillTarget(obj.Transform);
-        foreach (var c in obj.Transform.Children) KillTweensOfTree(c.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) KillTweensOfTree(children[i].SceneObject);
     }
 
     private void MarkListsDirty() { _updatesDirty = _fixedDirty = _lateDirty = true; }
