@@ -26,6 +26,8 @@ public abstract class Component
     internal byte Listed;
     internal int RegistryIndex = -1;
     internal ComponentHooks Hooks = null!;
+    // Bumped whenever the component stops being active; routines started before then are over.
+    internal int RoutineEpoch;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

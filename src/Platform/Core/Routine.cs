@@ -1,18 +1,21 @@
+using System.Runtime.CompilerServices;
+
 namespace Ninefold.Platform;
 
 /// <summary>A running routine: a C# iterator that yields <see cref="Wait"/>s, owned by one component.</summary>
 public sealed class Routine
 {
     internal Component Owner = null!;
+    internal RoutineRunner Runner = null!;
     internal IEnumerator<Wait> Body = null!;
     internal Wait.Kind WaitKind;
     internal float Remaining;
-    internal Func<bool>? Condition;
-    internal Routine? Other;
-    internal IAwaitable? Target;
+    // What the routine waits on: a Func<bool>, a Routine or an IAwaitable, by WaitKind.
+    internal object? WaitRef;
     internal Routine? Child;
     internal Routine? ParentRoutine;
     internal int ResumeFrame;
+    internal int Epoch;
     internal bool WaitingFixed;
 
     /// <summary>False once the routine ended or was stopped.</summary>
@@ -23,6 +26,7 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
+        Runner.MarkFinished();
         Child?.Stop();
         try { Body.Dispose(); } catch { /* a finally block of the iterator failed; the routine is over anyway */ }
     }
@@ -35,6 +39,10 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new(256);
     private readonly List<Routine> _added = new(64);
     private bool _ticking;
+    private int _frame;
+    private bool _finished;
+
+    internal void MarkFinished() => _finished = true;
 
     internal RoutineRunner(Runtime runtime) => _runtime = runtime;
 
@@ -44,7 +52,8 @@ public sealed class RoutineRunner
     {
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"{owner} cannot start a routine while inactive.");
-        var r = new Routine { Owner = owner, Body = body, IsRunning = true, ParentRoutine = parent };
+        _frame = _runtime.Time.FrameCount;
+        var r = new Routine { Owner = owner, Body = body, IsRunning = true, Runner = this, ParentRoutine = parent, Epoch = owner.RoutineEpoch };
         Advance(r);
         if (r.IsRunning)
         {
@@ -75,17 +84,52 @@ public sealed class RoutineRunner
     internal void Tick(float gameDelta, float realDelta)
     {
         _ticking = true;
-        int frame = _runtime.Time.FrameCount;
-        for (int i = 0; i < _routines.Count; i++)
+        int frame = _frame = _runtime.Time.FrameCount;
+        var list = _routines;
+        int i = 0;
+        while (true)
         {
-            var r = _routines[i];
+            try
+            {
+                TickFrom(ref i, list, frame, gameDelta, realDelta);
+                break;
+            }
+            catch (Exception ex)
+            {
+                Fail(list[i], ex);
+                i++;
+            }
+        }
+        _ticking = false;
+        if (_added.Count > 0)
+        {
+            _routines.AddRange(_added);
+            _added.Clear();
+        }
+        if (!_finished) return;
+        _finished = false;
+        // Compact finished routines without allocating.
+        int w = 0;
+        for (int k = 0; k < _routines.Count; k++)
+        {
+            var r = _routines[k];
+            if (r.IsRunning) _routines[w++] = r;
+        }
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
+    }
+
+    private void TickFrom(ref int i, List<Routine> list, int frame, float gameDelta, float realDelta)
+    {
+        for (; i < list.Count; i++)
+        {
+            var r = list[i];
             if (!r.IsRunning) continue;
-            if (!r.Owner.IsActiveAndEnabled) { r.Stop(); continue; }
+            if (r.Owner.RoutineEpoch != r.Epoch || r.Owner.IsDestroyed) { r.Stop(); continue; }
             if (r.Child is not null)
             {
                 if (r.Child.IsRunning) continue;
                 r.Child = null;
-                Advance(r);
+                Resume(r);
                 continue;
             }
             bool ready;
@@ -95,63 +139,60 @@ public sealed class RoutineRunner
                 // A wait begun during this frame's updates does not count the frame that was already over.
                 case Wait.Kind.Seconds: if (r.ResumeFrame != frame) r.Remaining -= gameDelta; ready = r.Remaining <= TimeEpsilon; break;
                 case Wait.Kind.RealSeconds: if (r.ResumeFrame != frame) r.Remaining -= realDelta; ready = r.Remaining <= TimeEpsilon; break;
-                case Wait.Kind.Until: ready = r.Condition!(); break;
-                case Wait.Kind.Routine: ready = !r.Other!.IsRunning; break;
+                case Wait.Kind.Until: ready = Unsafe.As<Func<bool>>(r.WaitRef!)(); break;
+                case Wait.Kind.Routine: ready = !Unsafe.As<Routine>(r.WaitRef!).IsRunning; break;
                 case Wait.Kind.FixedStep: ready = false; break;
-                case Wait.Kind.Awaitable: ready = r.Target!.IsDone; break;
+                case Wait.Kind.Awaitable: ready = Unsafe.As<IAwaitable>(r.WaitRef!).IsDone; break;
                 default: ready = true; break;
             }
-            if (ready) Advance(r);
+            if (ready) Resume(r);
         }
-        _ticking = false;
-        if (_added.Count > 0)
-        {
-            _routines.AddRange(_added);
-            _added.Clear();
-        }
-        // Compact finished routines without allocating.
-        int w = 0;
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            var r = _routines[i];
-            if (r.IsRunning) _routines[w++] = r;
-        }
-        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 
+    /// <summary>Resumes a routine outside the tick loop, reporting a failure of its body.</summary>
     private void Advance(Routine r)
+    {
+        try
+        {
+            Resume(r);
+        }
+        catch (Exception ex)
+        {
+            Fail(r, ex);
+        }
+    }
+
+    private void Fail(Routine r, Exception ex)
+    {
+        r.Stop();
+        _finished = true;
+        _runtime.ReportError(ex, r.Owner);
+    }
+
+    // No exception handling in here: the tick loop catches around all routines at once, which keeps this
+    // path small enough for the JIT to treat well.
+    private void Resume(Routine r)
     {
         while (true)
         {
-            bool more;
-            try
-            {
-                more = r.Body.MoveNext();
-            }
-            catch (Exception ex)
-            {
-                r.IsRunning = false;
-                _runtime.ReportError(ex, r.Owner);
-                return;
-            }
+            bool more = r.Body.MoveNext();
             if (!more || !r.IsRunning)
             {
                 r.IsRunning = false;
+                _finished = true;
                 // A finished nested routine hands control back to its parent in the same frame.
                 var parent = r.ParentRoutine;
                 if (more == false && parent is not null && parent.IsRunning && parent.Child == r)
                 {
                     parent.Child = null;
-                    Advance(parent);
+                    Resume(parent);
                 }
                 return;
             }
             var w = r.Body.Current;
             r.WaitKind = w.What;
-            r.ResumeFrame = _runtime.Time.FrameCount;
-            r.Condition = null;
-            r.Other = null;
-            r.Target = null;
+            r.ResumeFrame = _frame;
+            r.WaitRef = null;
             switch (w.What)
             {
                 case Wait.Kind.NextFrame:
@@ -165,19 +206,19 @@ public sealed class RoutineRunner
                     return;
                 case Wait.Kind.Until:
                     if (w.Condition!()) continue;
-                    r.Condition = w.Condition;
+                    r.WaitRef = w.Ref;
                     return;
                 case Wait.Kind.Routine:
                     if (w.Other is null || !w.Other.IsRunning) continue;
-                    r.Other = w.Other;
+                    r.WaitRef = w.Ref;
                     return;
                 case Wait.Kind.Awaitable:
                     if (w.Target is null || w.Target.IsDone) continue;
-                    r.Target = w.Target;
+                    r.WaitRef = w.Ref;
                     return;
                 case Wait.Kind.Nested:
-                    var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, ParentRoutine = r };
-                    Advance(child);
+                    var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, Runner = this, ParentRoutine = r, Epoch = r.Epoch };
+                    Resume(child);
                     if (!child.IsRunning) continue;
                     r.Child = child;
                     if (_ticking) _added.Add(child); else _routines.Add(child);

@@ -476,6 +476,7 @@ public sealed class Runtime : IDisposable
 
     internal void OnComponentDisabled(Component c)
     {
+        c.RoutineEpoch++;
         MarkListsDirty();
     }
 

@@ -5,24 +5,23 @@ public readonly struct Wait
 {
     internal enum Kind : byte { NextFrame, Seconds, RealSeconds, Until, Routine, Nested, FixedStep, Awaitable }
 
+    // Kept to 16 bytes: routines hand one of these back on every resume.
     internal readonly Kind What;
     internal readonly float Seconds;
-    internal readonly Func<bool>? Condition;
-    internal readonly Routine? Other;
-    internal readonly IEnumerator<Wait>? Inner;
-    internal readonly IAwaitable? Target;
+    internal readonly object? Ref;
 
-    private Wait(Kind what, float seconds = 0f, Func<bool>? condition = null, Routine? other = null, IEnumerator<Wait>? inner = null, IAwaitable? target = null)
+    private Wait(Kind what, float seconds = 0f, object? reference = null)
     {
-        Target = target;
         What = what;
         Seconds = seconds;
-        Condition = condition;
-        Other = other;
-        Inner = inner;
+        Ref = reference;
     }
 
-    /// <summary>Resume on the next frame.</summary>
+    internal Func<bool>? Condition => Ref as Func<bool>;
+    internal Routine? Other => Ref as Routine;
+    internal IEnumerator<Wait>? Inner => Ref as IEnumerator<Wait>;
+    internal IAwaitable? Target => Ref as IAwaitable;
+
     public static Wait NextFrame => default;
 
     /// <summary>Resume after the next physics step.</summary>
@@ -35,16 +34,16 @@ public readonly struct Wait
     public static Wait ForRealSeconds(float seconds) => new(Kind.RealSeconds, seconds);
 
     /// <summary>Resume on the first frame the condition holds.</summary>
-    public static Wait Until(Func<bool> condition) => new(Kind.Until, condition: condition);
+    public static Wait Until(Func<bool> condition) => new(Kind.Until, reference: condition);
 
     /// <summary>Resume once another routine has finished.</summary>
-    public static Wait For(Routine routine) => new(Kind.Routine, other: routine);
+    public static Wait For(Routine routine) => new(Kind.Routine, reference: routine);
 
     /// <summary>Run a nested routine to its end, then resume.</summary>
-    public static Wait For(IEnumerator<Wait> routine) => new(Kind.Nested, inner: routine);
+    public static Wait For(IEnumerator<Wait> routine) => new(Kind.Nested, reference: routine);
 
     /// <summary>Waits until something finishes (a tween, a fade); no allocation.</summary>
-    public static Wait For(IAwaitable target) => new(Kind.Awaitable, target: target);
+    public static Wait For(IAwaitable target) => new(Kind.Awaitable, reference: target);
 }
 
 /// <summary>Anything a routine can wait for.</summary>
