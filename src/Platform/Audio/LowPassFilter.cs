@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ninefold.Platform;
 
 /// <summary>
@@ -37,6 +39,7 @@ internal struct LowPassFilter
         _a3 = (float)(g * g * a1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         var v3 = x - _ic2;
@@ -45,5 +48,24 @@ internal struct LowPassFilter
         _ic1 = 2 * v1 - _ic1;
         _ic2 = 2 * v2 - _ic2;
         return v2;
+    }
+
+    /// <summary>Filters a whole line in place; the state is kept in locals, off the loop's memory path.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Process(Span<float> line)
+    {
+        float a1 = _a1, a2 = _a2, a3 = _a3, ic1 = _ic1, ic2 = _ic2;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var v3 = line[i] - ic2;
+            var v1 = a1 * ic1 + a2 * v3;
+            var v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2 * v1 - ic1;
+            ic2 = 2 * v2 - ic2;
+            line[i] = v2;
+        }
+
+        _ic1 = ic1;
+        _ic2 = ic2;
     }
 }

@@ -1,8 +1,8 @@
 namespace Ninefold.Platform;
 
 /// <summary>
-/// A looping music track: a tempo, melodic voices and an optional drum voice, rendered as exactly one
-/// loop by <see cref="Synth.Render(MusicDef, int)"/>.
+/// A music track: a tempo, melodic voices and an optional drum voice, rendered as exactly one loop (or,
+/// for a jingle, played once) by <see cref="Synth.Render(MusicDef, int)"/>.
 /// </summary>
 /// <remarks>
 /// <para>Note notation, items separated by spaces ('|' may be written between bars and is ignored):</para>
@@ -10,7 +10,8 @@ namespace Ninefold.Platform;
 /// <item><c>C4</c>, <c>F#3</c>, <c>Bb5</c>: note letter A–G, any number of '#' or 'b', octave 0–9 (A4 = 440 Hz).</item>
 /// <item><c>/n</c> after an item: its length as 1/n of a whole note (/4 a beat, /8 half a beat, /12 a triplet eighth);
 /// a '.' after it adds half (dotted), <c>*m</c> after that multiplies (<c>/1*2</c> = two bars).
-/// Without a length an item lasts as long as the one before; a voice starts at /4.</item>
+/// Without a length an item lasts as long as the one before; a voice starts at /4. The length may also be
+/// written as a number on its own after the item: <c>C4 8 E4 8 G4 4 r 8</c> is <c>C4/8 E4/8 G4/4 r/8</c>.</item>
 /// <item><c>r</c>: a rest. <c>[C4 E4 G4]/2</c>: a chord, its length after the bracket.</item>
 /// <item><c>( … )x4</c>: the group played four times; groups may nest.</item>
 /// </list>
@@ -23,6 +24,9 @@ public sealed class MusicDef
     /// <summary>Longest loop the renderer accepts, in seconds.</summary>
     public const double MaxLoopSeconds = 600;
 
+    /// <summary>Most melodic voices a track may have.</summary>
+    public const int MaxVoices = 64;
+
     /// <summary>Entry name, set by <see cref="SynthLibrary"/>; used in error messages. Not read from JSON.</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public string Name { get; set; } = "";
@@ -32,6 +36,13 @@ public sealed class MusicDef
 
     /// <summary>JSON "volume": level of the whole mix (default 1).</summary>
     public double Volume { get; set; } = 1;
+
+    /// <summary>
+    /// JSON "loop": true (default) for a track that repeats: the render is exactly one loop and the tails of
+    /// its last notes sound over its start. False for a jingle played once: the render runs on past the
+    /// last bar until the last note has died away.
+    /// </summary>
+    public bool Loop { get; set; } = true;
 
     /// <summary>JSON "voices": the melodic voices.</summary>
     public List<VoiceDef> Voices { get; set; } = [];
@@ -57,6 +68,11 @@ public sealed class MusicDef
         if (Voices is null)
         {
             throw new FormatException($"{owner}: voices must be a list");
+        }
+
+        if (Voices.Count > MaxVoices)
+        {
+            throw new FormatException($"{owner}: a track has at most {MaxVoices} voices");
         }
 
         var sequences = new NoteSequence[Voices.Count];

@@ -44,6 +44,11 @@ internal sealed class NoteSequence
         private double _time;
         private double _length = DefaultLength;
 
+        // The item a following bare length ("C4 8") applies to: where it started and its first note.
+        private bool _lastTakesLength;
+        private double _lastStart;
+        private int _lastFirstEvent;
+
         public NoteSequence Run()
         {
             ParseItems(closing: '\0', openedAt: -1);
@@ -86,6 +91,9 @@ internal sealed class NoteSequence
                         break;
                     case ')' or ']':
                         throw Fail(_pos, $"'{c}' has no opening partner");
+                    case >= '0' and <= '9':
+                        ParseBareLength();
+                        break;
                     default:
                         ParseSingle();
                         break;
@@ -97,15 +105,19 @@ internal sealed class NoteSequence
 
         private void ParseSingle()
         {
+            var start = _time;
+            var first = _events.Count;
             if (text[_pos] == 'r')
             {
                 _pos++;
-                _time += ParseLength();
+                _time += ParseLength(out var restHasLength);
+                Remember(start, first, !restHasLength);
                 return;
             }
 
             var key = ParseKey();
-            var length = ParseLength();
+            var length = ParseLength(out var hasLength);
+            Remember(start, first, !hasLength);
             Add(new NoteEvent(_time, length, key));
             _time += length;
         }
@@ -153,13 +165,44 @@ internal sealed class NoteSequence
                 throw Fail(open, "the chord is empty");
             }
 
-            var length = ParseLength();
+            var start = _time;
+            var length = ParseLength(out var hasLength);
             for (var i = first; i < _events.Count; i++)
             {
                 _events[i] = _events[i] with { Length = length };
             }
 
             _time += length;
+            Remember(start, first, !hasLength);
+        }
+
+        private void Remember(double start, int firstEvent, bool takesLength)
+        {
+            _lastStart = start;
+            _lastFirstEvent = firstEvent;
+            _lastTakesLength = takesLength;
+        }
+
+        // "C4 8": a number on its own is the length of the note, rest or chord just before it, as n in /n.
+        private void ParseBareLength()
+        {
+            var at = _pos;
+            if (!_lastTakesLength)
+            {
+                throw Fail(at, _events.Count == 0 && _time == 0
+                    ? "a length must follow a note, a rest or a chord"
+                    : "a length must follow a note, a rest or a chord that has no length yet");
+            }
+
+            var length = ParseLengthValue(at);
+            for (var i = _lastFirstEvent; i < _events.Count; i++)
+            {
+                _events[i] = _events[i] with { Length = length };
+            }
+
+            _time = _lastStart + length;
+            _length = length;
+            _lastTakesLength = false;
         }
 
         private void ParseRepeat()
@@ -199,6 +242,7 @@ internal sealed class NoteSequence
             }
 
             _time = start + count * span;
+            _lastTakesLength = false;
         }
 
         private int ParseKey()
@@ -240,16 +284,24 @@ internal sealed class NoteSequence
             return (octave + 1) * 12 + semitone;
         }
 
-        private double ParseLength()
+        private double ParseLength(out bool written)
         {
-            if (_pos == text.Length || text[_pos] != '/')
+            written = _pos < text.Length && text[_pos] == '/';
+            if (!written)
             {
                 return _length;
             }
 
             _pos++;
-            var divisionAt = _pos;
-            var division = ParseNumber("a number after '/'");
+            var length = ParseLengthValue(_pos);
+            _length = length;
+            return length;
+        }
+
+        // n, then any dots, then *m: the length 1/n of a whole note, dotted, multiplied.
+        private double ParseLengthValue(int divisionAt)
+        {
+            var division = ParseNumber("a length n (as in /n)");
             if (division < 1 || division > MaxDivision)
             {
                 throw Fail(divisionAt, $"a length /n needs n between 1 and {MaxDivision}");
@@ -277,7 +329,6 @@ internal sealed class NoteSequence
                 length *= multiplier;
             }
 
-            _length = length;
             return length;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ninefold.Platform;
 
 /// <summary>
@@ -30,6 +32,7 @@ internal struct Oscillator
     /// <summary>
     /// The next sample, then advances by <paramref name="step"/> cycles (frequency / sample rate, below 1).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(Waveform waveform, double step, float duty)
     {
         var p = _phase;
@@ -89,7 +92,112 @@ internal struct Oscillator
         return value;
     }
 
+    /// <summary>
+    /// Fills <paramref name="output"/> with the next samples, advancing by <paramref name="steps"/>[i] cycles
+    /// after sample i (as <see cref="Next"/> would, sample by sample). The shape is chosen once per block,
+    /// so each loop below is a single tight path.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Waveform waveform, Span<float> output, ReadOnlySpan<double> steps, float duty)
+    {
+        steps = steps[..output.Length];
+        var p = _phase;
+        switch (waveform)
+        {
+            case Waveform.Square:
+            {
+                var centre = 2.0 * duty - 1.0;
+                for (var i = 0; i < output.Length; i++)
+                {
+                    var dt = steps[i];
+                    var fall = p - duty;
+                    if (fall < 0)
+                    {
+                        fall += 1;
+                    }
+
+                    var naive = p < duty ? 1.0 : -1.0;
+                    output[i] = (float)(naive + Blep(p, dt) - Blep(fall, dt) - centre);
+                    p += dt;
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                    }
+                }
+
+                break;
+            }
+
+            case Waveform.Saw:
+                for (var i = 0; i < output.Length; i++)
+                {
+                    var dt = steps[i];
+                    output[i] = (float)(2.0 * p - 1.0 - Blep(p, dt));
+                    p += dt;
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                    }
+                }
+
+                break;
+            case Waveform.Sine:
+                for (var i = 0; i < output.Length; i++)
+                {
+                    output[i] = FastSine(p);
+                    p += steps[i];
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                    }
+                }
+
+                break;
+            case Waveform.Triangle:
+                for (var i = 0; i < output.Length; i++)
+                {
+                    var q = p + 0.75;
+                    if (q >= 1)
+                    {
+                        q -= 1;
+                    }
+
+                    output[i] = (float)(4.0 * Math.Abs(q - 0.5) - 1.0);
+                    p += steps[i];
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                    }
+                }
+
+                break;
+            default:
+            {
+                var from = _noiseFrom;
+                var to = _noiseTo;
+                for (var i = 0; i < output.Length; i++)
+                {
+                    output[i] = from + (to - from) * (float)p;
+                    p += steps[i];
+                    if (p >= 1)
+                    {
+                        p -= 1;
+                        from = to;
+                        to = NextRandom();
+                    }
+                }
+
+                _noiseFrom = from;
+                _noiseTo = to;
+                break;
+            }
+        }
+
+        _phase = p;
+    }
+
     /// <summary>sin(2π·phase) for a phase in [0, 1), within about 0.001; odd and exact at the zero crossings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float FastSine(double phase)
     {
         var q = (float)(phase < 0.5 ? phase : phase - 1.0);
@@ -98,6 +206,7 @@ internal struct Oscillator
     }
 
     // Polynomial correction of a unit step at phase 0, spread over one sample either side.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Blep(double t, double dt)
     {
         if (t < dt)
@@ -115,6 +224,7 @@ internal struct Oscillator
         return 0.0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float NextRandom()
     {
         var x = _random;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ninefold.Platform;
 
 /// <summary>
@@ -10,6 +12,7 @@ internal static class Pcm
     private const float Headroom = 1f - Knee;
     private const float FullScale = 32767f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static short FromSample(float x)
     {
         if (!(x > -Knee && x < Knee))

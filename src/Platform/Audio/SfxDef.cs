@@ -2,13 +2,15 @@ namespace Ninefold.Platform;
 
 /// <summary>
 /// A sound effect as content describes it: one oscillator with a pitch that slides, jumps and wobbles,
-/// shaped by an attack / sustain / decay envelope and two filters. Rendered by <see cref="Synth.Render(SfxDef, int)"/>.
-/// Times are seconds, frequencies Hz. JSON names are the camelCase property names.
+/// shaped by an attack / decay / sustain / release envelope and two filters. Rendered by
+/// <see cref="Synth.Render(SfxDef, int)"/>. Times are seconds, frequencies Hz. JSON names are the
+/// camelCase property names.
 /// </summary>
 /// <remarks>
-/// The envelope rises linearly over <see cref="Attack"/>, holds over <see cref="Sustain"/> (starting
-/// <see cref="Punch"/> above full and easing back), then falls to silence over <see cref="Decay"/>.
-/// The sound lasts attack + sustain + decay (each edge at least a millisecond, so nothing clicks).
+/// The envelope rises linearly over <see cref="Attack"/> to full level, then the sustain begins: over its
+/// first <see cref="Decay"/> seconds the level falls to <see cref="SustainLevel"/>, where it holds for the
+/// rest of <see cref="Sustain"/>; then it fades to silence over <see cref="Release"/>. The sound lasts
+/// attack + sustain + release (each edge at least a millisecond, so nothing clicks).
 /// </remarks>
 public sealed class SfxDef : ToneDef
 {
@@ -31,17 +33,20 @@ public sealed class SfxDef : ToneDef
     /// <summary>JSON "dutySweep": change of <see cref="ToneDef.Duty"/> per second (default 0).</summary>
     public double DutySweep { get; set; }
 
-    /// <summary>JSON "attack": seconds to rise from silence (default 0.01).</summary>
+    /// <summary>JSON "attack": seconds to rise from silence to full level (default 0.01).</summary>
     public double Attack { get; set; } = 0.01;
 
-    /// <summary>JSON "sustain": seconds held at full level (default 0.1).</summary>
+    /// <summary>JSON "decay": seconds, at the start of the sustain, to fall from full level to <see cref="SustainLevel"/> (default 0).</summary>
+    public double Decay { get; set; }
+
+    /// <summary>JSON "sustainLevel": level held after the decay, 0..1 (default 1). Below 1 with a short decay gives a punchy start.</summary>
+    public double SustainLevel { get; set; } = 1;
+
+    /// <summary>JSON "sustain": seconds between the end of the attack and the start of the release (default 0.1).</summary>
     public double Sustain { get; set; } = 0.1;
 
-    /// <summary>JSON "punch": extra level at the start of the sustain, 0..1, easing back to full (default 0).</summary>
-    public double Punch { get; set; }
-
-    /// <summary>JSON "decay": seconds to fall to silence (default 0.2).</summary>
-    public double Decay { get; set; } = 0.2;
+    /// <summary>JSON "release": seconds to fade to silence at the end (default 0.2).</summary>
+    public double Release { get; set; } = 0.2;
 
     /// <summary>JSON "arpTime": seconds after which the pitch jumps by <see cref="ArpMultiplier"/> (default 0 = never).</summary>
     public double ArpTime { get; set; }
@@ -69,9 +74,10 @@ public sealed class SfxDef : ToneDef
         SynthCheck.Range(owner, "minFrequency", MinFrequency, 0.01, 100_000);
         SynthCheck.Finite(owner, "dutySweep", DutySweep);
         SynthCheck.Range(owner, "attack", Attack, 0, SynthCheck.MaxSeconds);
-        SynthCheck.Range(owner, "sustain", Sustain, 0, SynthCheck.MaxSeconds);
-        SynthCheck.Range(owner, "punch", Punch, 0, 4);
         SynthCheck.Range(owner, "decay", Decay, 0, SynthCheck.MaxSeconds);
+        SynthCheck.Range(owner, "sustainLevel", SustainLevel, 0, 1);
+        SynthCheck.Range(owner, "sustain", Sustain, 0, SynthCheck.MaxSeconds);
+        SynthCheck.Range(owner, "release", Release, 0, SynthCheck.MaxSeconds);
         SynthCheck.Range(owner, "arpTime", ArpTime, 0, SynthCheck.MaxSeconds);
         SynthCheck.Range(owner, "arpMultiplier", ArpMultiplier, 0.01, 100);
         SynthCheck.Finite(owner, "lowPassSweep", LowPassSweep);

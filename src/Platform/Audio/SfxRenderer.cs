@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Ninefold.Platform;
 
 /// <summary>Renders one <see cref="SfxDef"/>; all state lives on the stack of the call.</summary>
 internal static class SfxRenderer
 {
-    /// <summary>Shortest start and end ramp, so a zero attack or decay does not click.</summary>
+    /// <summary>Shortest start and end ramp, so a zero attack or release does not click.</summary>
     public const double MinRampSeconds = 0.001;
 
     // A sweeping low-pass is retuned this often (in samples); finer steps are inaudible.
@@ -12,14 +14,17 @@ internal static class SfxRenderer
     private const double MinDuty = 0.02;
     private const double MaxDuty = 0.98;
 
+    // Rendered at start-up, before tiered compilation would optimise it: compile it optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static short[] Render(SfxDef def, int sampleRate)
     {
         def.Validate();
+        Synth.CheckSampleRate(sampleRate);
         var ramp = Math.Max(1, ToSamples(MinRampSeconds, sampleRate));
         var attack = Math.Max(ramp, ToSamples(def.Attack, sampleRate));
         var sustain = ToSamples(def.Sustain, sampleRate);
-        var decay = Math.Max(ramp, ToSamples(def.Decay, sampleRate));
-        var total = attack + sustain + decay;
+        var release = Math.Max(ramp, ToSamples(def.Release, sampleRate));
+        var total = attack + sustain + release;
         var output = new short[total];
 
         var dt = 1.0 / sampleRate;
@@ -42,11 +47,18 @@ internal static class SfxRenderer
 
         var oscillator = new Oscillator(def.Seed);
         var volume = (float)def.Volume;
-        var punch = (float)def.Punch;
         var invAttack = 1f / attack;
-        var invSustain = sustain > 0 ? 1f / sustain : 0f;
-        var invDecay = 1f / decay;
-        var decayStart = attack + sustain;
+        var releaseStart = attack + sustain;
+
+        // The decay happens inside the sustain; a sustain shorter than the decay releases from part way down.
+        var sustainLevel = (float)def.SustainLevel;
+        var decaySamples = sustainLevel < 1f ? Math.Max(ramp, ToSamples(def.Decay, sampleRate)) : 0;
+        var decayPerSample = decaySamples > 0 ? (1f - sustainLevel) / decaySamples : 0f;
+        var decay = Math.Min(decaySamples, sustain);
+        var decayEnd = attack + decay;
+        var releaseFrom = decay < decaySamples ? 1f - decayPerSample * decay : sustainLevel;
+
+        var invRelease = 1f / release;
 
         var sinceTrigger = 0;
         for (var i = 0; i < total; i++, sinceTrigger++)
@@ -103,15 +115,19 @@ internal static class SfxRenderer
             {
                 envelope = i * invAttack;
             }
-            else if (i < decayStart)
+            else if (i < decayEnd)
             {
-                envelope = 1f + punch * (1f - (i - attack) * invSustain);
+                envelope = 1f - (i - attack) * decayPerSample;
+            }
+            else if (i < releaseStart)
+            {
+                envelope = sustainLevel;
             }
             else
             {
                 // Quadratic fall: quick at first, landing softly on zero at the last sample.
-                var x = 1f - (i - decayStart + 1) * invDecay;
-                envelope = x * x;
+                var x = 1f - (i - releaseStart + 1) * invRelease;
+                envelope = releaseFrom * x * x;
             }
 
             output[i] = Pcm.FromSample(s * envelope * volume);

@@ -9,7 +9,7 @@ namespace Ninefold.Platform;
 /// the new text goes to <c>&lt;key&gt;.json.tmp</c> and is flushed to disk; the old record, when readable,
 /// becomes <c>&lt;key&gt;.json.bak</c> (itself written to a temporary file and renamed, so the backup is
 /// never torn); then the temporary file is renamed over the record.
-/// A record that cannot be read is moved aside to <c>&lt;key&gt;.json.corrupt-&lt;UTC time&gt;</c>, never
+/// A record that cannot be read is moved aside to <c>&lt;key&gt;.json.corrupt-&lt;yyyyMMddTHHmmssZ&gt;</c> (UTC), never
 /// deleted, and the backup is tried (and restored) before the record counts as missing.
 /// </summary>
 public sealed class FileSaveStore : ISaveStore
@@ -39,6 +39,9 @@ public sealed class FileSaveStore : ISaveStore
     /// Tests throw from it to stand for a crash at that moment.
     /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Clock that stamps the names of files moved aside; tests replace it.</summary>
+    internal Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
     /// <summary>The path of the record stored under a valid key.</summary>
     public string PathOf(string key)
@@ -225,7 +228,7 @@ public sealed class FileSaveStore : ISaveStore
 
     private bool MoveAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var stamp = UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = path + CorruptSuffix + stamp;
         for (var n = 2; File.Exists(target); n++)
         {

@@ -1,6 +1,7 @@
 namespace Ninefold.Platform;
 
 /// <summary>A flag held masked in memory. Logic reads and writes it as a plain <see cref="bool"/>. The default value reads false.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(GuardedJsonConverter))]
 public struct GuardedBool : IEquatable<GuardedBool>
 {
     private int _masked;

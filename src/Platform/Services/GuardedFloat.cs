@@ -6,6 +6,7 @@ namespace Ninefold.Platform;
 /// A float held masked in memory (its bit pattern XOR the key, so every pattern, NaNs included, comes back
 /// exactly). Logic reads and writes it as a plain <see cref="float"/>. The default value reads 0.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(GuardedJsonConverter))]
 public struct GuardedFloat : IEquatable<GuardedFloat>
 {
     private int _masked;

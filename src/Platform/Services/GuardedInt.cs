@@ -6,6 +6,7 @@ namespace Ninefold.Platform;
 /// An integer held masked in memory. Logic reads and writes it as a plain <see cref="int"/>:
 /// <c>record.coinData += 5</c> works on a field of this type. The default value reads 0.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(GuardedJsonConverter))]
 public struct GuardedInt : IEquatable<GuardedInt>
 {
     private int _masked;

@@ -4,6 +4,7 @@ namespace Ninefold.Platform;
 /// A string held as a masked copy of its characters. Logic reads and writes it as a plain <see cref="string"/>.
 /// The default value reads null. Copies share the masked characters, which are never changed in place.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(GuardedJsonConverter))]
 public struct GuardedString : IEquatable<GuardedString>
 {
     private char[]? _masked;

@@ -4,6 +4,7 @@ using System.Numerics;
 namespace Ninefold.Platform;
 
 /// <summary>A 2D vector held masked in memory. Logic reads and writes it as a plain <see cref="Vector2"/>. The default value reads zero.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(GuardedJsonConverter))]
 public struct GuardedVector2 : IEquatable<GuardedVector2>
 {
     private int _maskedX;

@@ -1,0 +1,248 @@
+using Microsoft.Xna.Framework.Audio;
+using Ninefold.Platform;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// Plays the game's rendered clips through MonoGame: every clip is one <see cref="SoundEffect"/> of
+/// 16-bit mono PCM; music channels loop a clip through a <see cref="SoundEffectInstance"/>.
+/// A machine without a sound device makes the game silent, never broken: the first
+/// <see cref="NoAudioHardwareException"/> (from creating a clip or from playing one) switches every
+/// later call to a no-op and is written to the log once.
+/// </summary>
+public sealed class MonoGameAudio : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<string, SoundEffect> _clips = new(StringComparer.Ordinal);
+    private readonly List<Channel> _channels = new();
+    private readonly IGameLog _log;
+    private float _master = 1f;
+    private bool _muted;
+
+    public MonoGameAudio(IGameLog log, bool silent = false)
+    {
+        _log = log;
+        IsSilent = silent;
+    }
+
+    /// <summary>True once the game found no sound device (or was started without one).</summary>
+    public bool IsSilent { get; private set; }
+
+    /// <summary>Called with the clip name every time a sound is played (diagnostics and tests).</summary>
+    public Action<string>? Played { get; set; }
+
+    /// <summary>Number of clips that can be played.</summary>
+    public int ClipCount => _clips.Count;
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    /// <summary>Adds a clip of 16-bit mono samples; a clip of the same name is replaced.</summary>
+    public void AddClip(string name, short[] samples, int sampleRate)
+    {
+        if (IsSilent) { _clips.Remove(name); return; }
+        var bytes = new byte[samples.Length * 2];
+        Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+        if (bytes.Length == 0) bytes = new byte[2];
+        try
+        {
+            var effect = new SoundEffect(bytes, sampleRate, AudioChannels.Mono) { Name = name };
+            if (_clips.Remove(name, out var old)) old.Dispose();
+            _clips.Add(name, effect);
+        }
+        catch (Exception ex) when (IsNoDevice(ex))
+        {
+            GoSilent(ex);
+        }
+    }
+
+    /// <summary>Mutes everything while the window has no focus; the music keeps its place.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            ApplyMaster();
+        }
+    }
+
+    /// <summary>Overall volume, 0..1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Math.Clamp(value, 0f, 1f);
+            ApplyMaster();
+        }
+    }
+
+    public void PlayOnce(string clip, float volume)
+    {
+        if (clip is null) return;
+        Played?.Invoke(clip);
+        if (IsSilent || !_clips.TryGetValue(clip, out var effect)) return;
+        try
+        {
+            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        }
+        catch (Exception ex) when (IsNoDevice(ex))
+        {
+            GoSilent(ex);
+        }
+        catch (InstancePlayLimitException)
+        {
+            // Too many sounds at once: this one is dropped, the rest play on.
+        }
+    }
+
+    public IMusicChannel CreateMusicChannel()
+    {
+        var channel = new Channel(this);
+        _channels.Add(channel);
+        return channel;
+    }
+
+    /// <summary>Stops everything and frees the clips.</summary>
+    public void Dispose()
+    {
+        foreach (var c in _channels) c.Release();
+        _channels.Clear();
+        foreach (var clip in _clips.Values)
+        {
+            try { clip.Dispose(); }
+            catch (Exception ex) when (IsNoDevice(ex)) { }
+        }
+        _clips.Clear();
+    }
+
+    private void ApplyMaster()
+    {
+        if (IsSilent) return;
+        try
+        {
+            SoundEffect.MasterVolume = _muted ? 0f : _master;
+        }
+        catch (Exception ex) when (IsNoDevice(ex))
+        {
+            GoSilent(ex);
+        }
+    }
+
+    private static bool IsNoDevice(Exception ex) =>
+        ex is NoAudioHardwareException || ex.InnerException is NoAudioHardwareException
+        || ex is TypeInitializationException { InnerException: NoAudioHardwareException }
+        || ex is DllNotFoundException;
+
+    internal void GoSilent(Exception ex)
+    {
+        if (IsSilent) return;
+        IsSilent = true;
+        _log.Error("Audio: no sound device could be opened; the game runs silent", ex);
+        foreach (var c in _channels) c.Release();
+        foreach (var clip in _clips.Values)
+        {
+            try { clip.Dispose(); }
+            catch (Exception) { }
+        }
+        _clips.Clear();
+    }
+
+    private sealed class Channel : IMusicChannel
+    {
+        private readonly MonoGameAudio _owner;
+        private SoundEffectInstance? _instance;
+        private string? _instanceClip;
+        private string? _clip;
+        private float _volume = 1f;
+
+        public Channel(MonoGameAudio owner) => _owner = owner;
+
+        public string? Clip
+        {
+            get => _clip;
+            set
+            {
+                if (_clip == value) return;
+                bool playing = IsPlaying;
+                _clip = value;
+                if (playing) Play();
+            }
+        }
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Math.Clamp(value, 0f, 1f);
+                if (_instance is null || _owner.IsSilent) return;
+                try { _instance.Volume = _volume; }
+                catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }
+            }
+        }
+
+        public bool IsPlaying { get; private set; }
+
+        public void Play()
+        {
+            IsPlaying = _clip is not null;
+            if (_owner.IsSilent) return;
+            if (_clip is null || !_owner._clips.TryGetValue(_clip, out var effect))
+            {
+                Release();
+                return;
+            }
+
+            try
+            {
+                if (_instance is null || _instanceClip != _clip)
+                {
+                    Release();
+                    _instance = effect.CreateInstance();
+                    _instance.IsLooped = true;
+                    _instanceClip = _clip;
+                }
+
+                _instance.Volume = _volume;
+                if (_instance.State != SoundState.Playing)
+                {
+                    _instance.Stop();
+                    _instance.Play();
+                }
+            }
+            catch (Exception ex) when (IsNoDevice(ex))
+            {
+                _owner.GoSilent(ex);
+            }
+            catch (InstancePlayLimitException)
+            {
+            }
+        }
+
+        public void Stop()
+        {
+            IsPlaying = false;
+            if (_instance is null || _owner.IsSilent) return;
+            try { _instance.Stop(); }
+            catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }
+        }
+
+        internal void Release()
+        {
+            var instance = _instance;
+            _instance = null;
+            _instanceClip = null;
+            if (instance is null) return;
+            try
+            {
+                instance.Stop();
+                instance.Dispose();
+            }
+            catch (Exception)
+            {
+                // The device is gone already; nothing is left to stop.
+            }
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Ninefold.Platform;
+
+namespace Ninefold.Desktop;
+
+/// <summary>What start-up prepared: the packed art, the rendered clips and the term table.</summary>
+public sealed class PreparedContent
+{
+    public required PackedAtlas Atlas { get; init; }
+    public required float ArtScale { get; init; }
+    public required Dictionary<string, short[]> Clips { get; init; }
+    public required int SampleRate { get; init; }
+    public required Localization? Texts { get; init; }
+    public required List<string> Problems { get; init; }
+    public TimeSpan ArtTime { get; init; }
+    public TimeSpan SoundTime { get; init; }
+}
+
+/// <summary>
+/// Rasterises every SVG and renders every sound and music track on worker threads, so the window
+/// can show a progress bar meanwhile. A broken file is reported and left out; the rest of the game
+/// still starts.
+/// </summary>
+public sealed class ContentPreparer
+{
+    /// <summary>Host-made sprites every atlas carries.</summary>
+    public const string WhiteSprite = "__white";
+    public const string DiscSprite = "__disc";
+    public const string CircleSprite = "__circle";
+
+    private readonly IContentSource _source;
+    private readonly float _artScale;
+    private readonly int _sampleRate;
+    private readonly ConcurrentQueue<string> _problems = new();
+    private int _done;
+    private int _total = 1;
+
+    public ContentPreparer(IContentSource source, float artScale, int sampleRate = Synth.DefaultSampleRate)
+    {
+        _source = source;
+        _artScale = artScale;
+        _sampleRate = sampleRate;
+    }
+
+    /// <summary>0..1 of the work finished.</summary>
+    public float Progress => Math.Clamp(Volatile.Read(ref _done) / (float)Math.Max(1, Volatile.Read(ref _total)), 0f, 1f);
+
+    /// <summary>Starts the work on the thread pool.</summary>
+    public Task<PreparedContent> StartAsync() => Task.Run(Prepare);
+
+    /// <summary>Does all the work on the calling thread and its helpers.</summary>
+    public PreparedContent Prepare()
+    {
+        var paths = _source.Paths.ToList();
+        var svgs = paths.Where(p => p.StartsWith("art/", StringComparison.Ordinal) && p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(p => p, StringComparer.Ordinal).ToList();
+        var libraries = paths.Where(p => p.StartsWith("audio/", StringComparison.Ordinal) && p.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(p => p, StringComparer.Ordinal).ToList();
+
+        // Sound libraries are small to parse; parsing first tells how much rendering lies ahead.
+        var jobs = new List<(SynthLibrary Library, string Name, double Cost)>();
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in libraries)
+        {
+            try
+            {
+                var library = SynthLibrary.Parse(_source.ReadText(path) ?? "", path);
+                foreach (var (name, sound) in library.Sounds)
+                    if (Claim(owners, name, path)) jobs.Add((library, name, sound.Attack + sound.Sustain + sound.Release));
+                foreach (var (name, track) in library.Music)
+                    if (Claim(owners, name, path)) jobs.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
+            }
+            catch (Exception ex) when (ex is FormatException or IOException)
+            {
+                _problems.Enqueue(ex.Message);
+            }
+        }
+
+        // Long renders start first; a sprite counts one step, a second of sound about eight.
+        jobs.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
+        double soundWork = 0;
+        foreach (var j in jobs) soundWork += 1 + j.Cost * 8;
+        Volatile.Write(ref _total, svgs.Count + (int)Math.Ceiling(soundWork) + 1);
+
+        var clips = new ConcurrentDictionary<string, short[]>(StringComparer.Ordinal);
+        var soundClock = Stopwatch.StartNew();
+        TimeSpan soundTime = default;
+        var sound = Task.Run(() =>
+        {
+            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
+            {
+                try
+                {
+                    clips[job.Name] = job.Library.Render(job.Name, _sampleRate);
+                }
+                catch (Exception ex) when (ex is FormatException or ArgumentException)
+                {
+                    _problems.Enqueue($"Sound \"{job.Name}\": {ex.Message}");
+                }
+
+                Interlocked.Add(ref _done, 1 + (int)(job.Cost * 8));
+            });
+            soundTime = soundClock.Elapsed;
+        });
+
+        var artClock = Stopwatch.StartNew();
+        var images = new RasterImage?[svgs.Count];
+        Parallel.For(0, svgs.Count, i =>
+        {
+            var path = svgs[i];
+            var name = SpriteName(path);
+            try
+            {
+                images[i] = SvgRasterizer.Rasterize(_source.ReadText(path) ?? "", _artScale, name);
+            }
+            catch (InvalidDataException ex)
+            {
+                _problems.Enqueue(ex.Message);
+            }
+
+            Interlocked.Increment(ref _done);
+        });
+
+        var builder = new AtlasBuilder();
+        for (int i = 0; i < svgs.Count; i++)
+            if (images[i] is { } image) builder.Add(SpriteName(svgs[i]), image);
+        AddHostSprites(builder);
+        var atlas = builder.Build();
+        var artTime = artClock.Elapsed;
+
+        Localization? texts = null;
+        var lang = _source.ReadText("lang/en.json");
+        if (lang is not null)
+        {
+            try { texts = Localization.FromJson(lang); }
+            catch (FormatException ex) { _problems.Enqueue("lang/en.json: " + ex.Message); }
+        }
+
+        sound.GetAwaiter().GetResult();
+        Interlocked.Increment(ref _done);
+        return new PreparedContent
+        {
+            Atlas = atlas,
+            ArtScale = _artScale,
+            Clips = new Dictionary<string, short[]>(clips, StringComparer.Ordinal),
+            SampleRate = _sampleRate,
+            Texts = texts,
+            Problems = _problems.ToList(),
+            ArtTime = artTime,
+            SoundTime = soundTime,
+        };
+    }
+
+    /// <summary>"art/ui/button.svg" → "ui/button".</summary>
+    public static string SpriteName(string path)
+    {
+        var name = path.StartsWith("art/", StringComparison.Ordinal) ? path[4..] : path;
+        return name.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? name[..^4] : name;
+    }
+
+    private bool Claim(Dictionary<string, string> owners, string name, string path)
+    {
+        if (owners.TryGetValue(name, out var first))
+        {
+            _problems.Enqueue($"{path}: \"{name}\" is already defined in {first}; the first one is kept");
+            return false;
+        }
+
+        owners.Add(name, path);
+        return true;
+    }
+
+    private static void AddHostSprites(AtlasBuilder builder)
+    {
+        var white = new byte[4 * 4 * 4];
+        Array.Fill(white, (byte)255);
+        builder.Add(WhiteSprite, new RasterImage(4, 4, white, 1f, 1f));
+        builder.Add(DiscSprite, Disc(64, soft: true));
+        builder.Add(CircleSprite, Disc(128, soft: false));
+    }
+
+    // A white disc, premultiplied: soft fades from the centre (sparks, dust), hard has a smooth rim.
+    private static RasterImage Disc(int size, bool soft)
+    {
+        var rgba = new byte[size * size * 4];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = soft
+                    ? MathF.Pow(Math.Clamp(1f - d / r, 0f, 1f), 1.5f)
+                    : Math.Clamp(r - d, 0f, 1f);
+                byte v = (byte)MathF.Round(a * 255f);
+                int i = (y * size + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = v;
+            }
+        }
+
+        return new RasterImage(size, size, rgba, size, size);
+    }
+}

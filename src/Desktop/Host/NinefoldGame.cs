@@ -1,0 +1,476 @@
+using System.Diagnostics;
+using System.Reflection;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Ninefold.Platform;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVec2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The desktop program: owns the window, prepares the art and sound, feeds the devices into the
+/// runtime, steps it once a frame and draws what it describes through a 16:9 picture letterboxed
+/// into the window.
+/// </summary>
+public sealed class NinefoldGame : Game
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Longest frame the runtime is given: after a stall or a dragged window time simply resumes.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Loading that ends sooner than this shows no loading screen.</summary>
+    public const double LoadingScreenDelay = 0.25;
+
+    private enum State { Loading, Running, Failed }
+
+    private static readonly XnaColor Backdrop = new(14, 18, 32);
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly FontChoice _font;
+    private readonly IGameLog _log;
+    private readonly string _dataFolder;
+    private readonly Runtime _runtime;
+    private readonly MonoGameAudio _audio;
+    private readonly DeviceInput _devices = new();
+    private readonly IContentSource _content;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly string _version;
+
+    private State _state = State.Loading;
+    private Fonts? _fonts;
+    private FontTextMeasurer? _measurer;
+    private SpriteBatch? _batch;
+    private Texture2D? _pixel;
+    private RenderTarget2D? _target;
+    private Letterbox _box;
+    private ContentPreparer? _preparer;
+    private Task<PreparedContent>? _preparing;
+    private ContentPreparer? _artRefresh;
+    private Task<PreparedContent>? _artRefreshing;
+    private float _artScale;
+    private SpriteAtlas? _atlas;
+    private FrameRenderer? _renderer;
+    private double _loadingStarted;
+    private double _readyAt = -1;
+    private int _nextShot;
+    private bool _fullscreenKeyWasDown;
+    private Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    private int _errorCount;
+    private string _failureText = "";
+
+    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder)
+    {
+        _options = options;
+        _font = font;
+        _log = log;
+        _dataFolder = dataFolder;
+        _version = VersionText();
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Ninefold";
+        Window.AllowUserResizing = true;
+        Window.AllowAltF4 = true;
+        Window.TextInput += OnTextInput;
+
+        _runtime = new Runtime();
+        _runtime.ErrorHandler = OnRuntimeError;
+        _audio = new MonoGameAudio(log, options.Silent);
+        if (options.Trace) _audio.Played = clip => Console.WriteLine("Ninefold: sound " + clip);
+
+        var services = _runtime.Services;
+        services.Log = log;
+        services.Save = new FileSaveStore(dataFolder, log);
+        services.Device = new DesktopDevice(_version, Exit, log);
+        services.Audio = _audio;
+
+        GameBoot.Register(_runtime);
+        UsesSample = !_runtime.HasScene(0);
+        if (UsesSample)
+        {
+            _runtime.RegisterScene(SampleScene.Definition);
+            _log.Info("Host: the game has no scene 0 yet; starting the host's sample scene");
+            _content = new LayeredContentSource(new GameContentSource(), SampleScene.Content);
+        }
+        else
+        {
+            _content = new GameContentSource();
+        }
+    }
+
+    /// <summary>True when the game registered no scenes and the host's sample scene runs instead.</summary>
+    public bool UsesSample { get; }
+
+    /// <summary>The runtime this window drives.</summary>
+    public Runtime Runtime => _runtime;
+
+    /// <summary>Seconds from the process start to the first interactive frame, or -1 before it.</summary>
+    public double StartupSeconds { get; private set; } = -1;
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _pixel = new Texture2D(GraphicsDevice, 1, 1);
+        _pixel.SetData(new[] { XnaColor.White });
+        _fonts = new Fonts(_font);
+        _measurer = new FontTextMeasurer(_fonts);
+        _runtime.UI.TextMeasurer = _measurer;
+        UpdateLayout();
+
+        _artScale = ArtScaleFor(_box.Height);
+        _preparer = new ContentPreparer(_content, _artScale);
+        _preparing = _preparer.StartAsync();
+        _loadingStarted = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Art pixels per SVG unit for a picture of this height: one to one at 720 lines.</summary>
+    public static float ArtScaleFor(int pictureHeight) => Math.Clamp(pictureHeight / 720f, 0.5f, 3f);
+
+    protected override void Update(GameTime gameTime)
+    {
+        try
+        {
+            float delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta);
+            var keys = Keyboard.GetState();
+            HandleFullscreenKeys(keys);
+            KeepBackBufferInStep();
+
+            switch (_state)
+            {
+                case State.Loading:
+                    if (_preparing!.IsCompleted) FinishLoading(_preparing.GetAwaiter().GetResult());
+                    break;
+                case State.Running:
+                    bool focused = IsActive;
+                    _runtime.Input.Focused = focused;
+                    _audio.Muted = !focused;
+                    if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
+                    else _devices.Reset();
+                    _runtime.Step(delta);
+                    RefreshArtWhenTooSmall();
+                    break;
+                case State.Failed:
+                    if (keys.GetPressedKeyCount() > 0 && _clock.Elapsed.TotalSeconds > _readyAt + 1) Exit();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        try
+        {
+            UpdateLayout();
+            switch (_state)
+            {
+                case State.Loading:
+                    DrawLoading();
+                    break;
+                case State.Running:
+                    _renderer!.Draw(_runtime, _target!);
+                    Present();
+                    AfterInteractiveFrame();
+                    break;
+                case State.Failed:
+                    DrawFailure();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _log.Info("Host: closing");
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _audio.Dispose();
+        _renderer?.Dispose();
+        _atlas?.Dispose();
+        _target?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
+        _pixel?.Dispose();
+        _runtime.Dispose();
+        base.UnloadContent();
+    }
+
+    // ------------------------------------------------------------------ start-up
+
+    private void FinishLoading(PreparedContent content)
+    {
+        foreach (var problem in content.Problems) _log.Error("Content: " + problem);
+        InstallAtlas(content);
+        foreach (var (name, samples) in content.Clips) _audio.AddClip(name, samples, content.SampleRate);
+        if (content.Texts is not null)
+        {
+            _runtime.Services.Localization = content.Texts;
+            Localization.Current = content.Texts;
+        }
+
+        _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s; "
+                  + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (_audio.IsSilent ? " (silent)" : ""));
+        _runtime.LoadSceneNow(0);
+        _state = State.Running;
+        _preparer = null;
+        _preparing = null;
+    }
+
+    private void InstallAtlas(PreparedContent content)
+    {
+        var atlas = new SpriteAtlas(GraphicsDevice, content.Atlas);
+        var renderer = new FrameRenderer(GraphicsDevice, atlas, _fonts!, name => _log.Error($"Art: no sprite named \"{name}\""));
+        _renderer?.Dispose();
+        _atlas?.Dispose();
+        _atlas = atlas;
+        _renderer = renderer;
+        _artScale = content.ArtScale;
+    }
+
+    // A much larger window than the art was drawn for gets sharper art, prepared in the background.
+    private void RefreshArtWhenTooSmall()
+    {
+        if (_artRefreshing is not null)
+        {
+            if (!_artRefreshing.IsCompleted) return;
+            var task = _artRefreshing;
+            _artRefreshing = null;
+            _artRefresh = null;
+            if (task.IsCompletedSuccessfully) InstallAtlas(task.Result);
+            else _log.Error("Art: redrawing the art for the larger window failed", task.Exception);
+            return;
+        }
+
+        float wanted = ArtScaleFor(_box.Height);
+        if (wanted > _artScale * 1.3f)
+        {
+            _artRefresh = new ContentPreparer(new ArtOnly(_content), wanted);
+            _artRefreshing = _artRefresh.StartAsync();
+        }
+    }
+
+    private sealed class ArtOnly(IContentSource inner) : IContentSource
+    {
+        public IEnumerable<string> Paths => inner.Paths.Where(p => p.StartsWith("art/", StringComparison.Ordinal));
+        public string? ReadText(string path) => path.StartsWith("art/", StringComparison.Ordinal) ? inner.ReadText(path) : null;
+    }
+
+    private void AfterInteractiveFrame()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        if (_readyAt < 0)
+        {
+            _readyAt = now;
+            StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            var line = $"Ninefold: ready in {StartupSeconds:0.000} s";
+            Console.WriteLine(line);
+            _log.Info("Host: " + line[10..] + $" (window {_box.WindowWidth}x{_box.WindowHeight}, picture {_box.Width}x{_box.Height})");
+        }
+
+        double since = now - _readyAt;
+        while (_nextShot < _options.Shots.Count && since >= _options.Shots[_nextShot].Seconds)
+        {
+            var path = _options.Shots[_nextShot++].Path;
+            try
+            {
+                FrameCapture.SaveBackBuffer(GraphicsDevice, path);
+                FrameCapture.SaveLayout(_runtime, _box, Path.ChangeExtension(path, ".json"));
+                Console.WriteLine("Ninefold: shot " + path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Error("Host: could not save the picture " + path, ex);
+            }
+        }
+
+        if (_options.QuitAfter is { } quit && since >= quit) Exit();
+    }
+
+    // ------------------------------------------------------------------ window
+
+    private void HandleFullscreenKeys(in KeyboardState keys)
+    {
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool down = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        if (down && !_fullscreenKeyWasDown && IsActive) ToggleFullscreen();
+        _fullscreenKeyWasDown = down;
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            var bounds = Window.ClientBounds;
+            _windowedSize = new Point(Math.Max(320, bounds.Width), Math.Max(180, bounds.Height));
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+
+        _graphics.ApplyChanges();
+        _log.Info(_graphics.IsFullScreen ? "Host: full screen" : "Host: windowed");
+    }
+
+    // After the player resizes the window the back buffer follows it.
+    private void KeepBackBufferInStep()
+    {
+        if (_graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void UpdateLayout()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (box == _box && _target is not null) return;
+        _box = box;
+        if (_target is null || _target.Width != box.Width || _target.Height != box.Height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, box.Width, box.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        }
+
+        _runtime.Screen.Width = box.Width;
+        _runtime.Screen.Height = box.Height;
+        if (_measurer is not null) _measurer.PixelsPerUnit = box.Height / 720f;
+    }
+
+    private void Present()
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        GraphicsDevice.Clear(XnaColor.Black);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_target!, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), XnaColor.White);
+        _batch.End();
+    }
+
+    // ------------------------------------------------------------------ input
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Editing keys arrive as keys; only printable characters are typed text.
+        if (_state != State.Running || !IsActive || char.IsControl(e.Character)) return;
+        _runtime.Input.AddText(e.Character);
+    }
+
+    // ------------------------------------------------------------------ screens
+
+    private void DrawLoading()
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        GraphicsDevice.Clear(Backdrop);
+        double waited = _clock.Elapsed.TotalSeconds - _loadingStarted;
+        if (waited < LoadingScreenDelay) return;
+
+        float progress = _preparer?.Progress ?? 1f;
+        float k = _box.Height / 720f;
+        var bar = new Rectangle(_box.X + (int)(_box.Width * 0.25f), _box.Y + (int)(_box.Height * 0.62f), (int)(_box.Width * 0.5f), Math.Max(4, (int)(18 * k)));
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        CenteredText("Ninefold", 96f * k, true, _box.Y + _box.Height * 0.36f, new XnaColor(255, 244, 214));
+        CenteredText("Preparing art and sound…", 26f * k, false, bar.Y - 48f * k, new XnaColor(170, 185, 220));
+        _batch.Draw(_pixel!, new Rectangle(bar.X - 3, bar.Y - 3, bar.Width + 6, bar.Height + 6), new XnaColor(60, 72, 110));
+        _batch.Draw(_pixel!, bar, new XnaColor(24, 30, 52));
+        _batch.Draw(_pixel!, new Rectangle(bar.X, bar.Y, (int)(bar.Width * progress), bar.Height), new XnaColor(255, 179, 71));
+        _batch.End();
+    }
+
+    private void DrawFailure()
+    {
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        GraphicsDevice.Clear(Backdrop);
+        if (_fonts is null || _batch is null) return;
+        float k = _box.Height / 720f;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        CenteredText("Something went wrong", 54f * k, true, _box.Y + _box.Height * 0.3f, new XnaColor(255, 200, 160));
+        float y = _box.Y + _box.Height * 0.45f;
+        foreach (var line in _failureText.Split('\n'))
+        {
+            CenteredText(line, 24f * k, false, y, new XnaColor(200, 210, 235));
+            y += 36f * k;
+        }
+
+        _batch.End();
+    }
+
+    private void CenteredText(string text, float pixelSize, bool bold, float top, XnaColor color)
+    {
+        var font = _fonts!.Get(bold, pixelSize, out float scale);
+        var size = font.MeasureString(text) * scale;
+        font.DrawText(_batch!, text, new XnaVec2(MathF.Round(_box.X + (_box.Width - size.X) / 2f), MathF.Round(top)), color, 0f, XnaVec2.Zero, new XnaVec2(scale, scale));
+    }
+
+    // ------------------------------------------------------------------ failures
+
+    private void OnRuntimeError(Exception ex, Component? component)
+    {
+        _errorCount++;
+        // A fault that repeats every frame would fill the disk; the first ones tell the story.
+        if (_errorCount <= 50 || _errorCount % 1000 == 0)
+            _log.Error($"Game: error in {component?.ToString() ?? "a routine"} (#{_errorCount})", ex);
+    }
+
+    private void Fail(Exception ex)
+    {
+        _log.Error("Host: unexpected failure", ex);
+        if (_state == State.Failed) return;
+        _state = State.Failed;
+        _readyAt = _clock.Elapsed.TotalSeconds;
+        Environment.ExitCode = 1;
+        _failureText = "Ninefold ran into a problem and cannot go on.\nThe details were written to\n"
+                       + Path.Combine(_dataFolder, "logs") + "\nPress any key to close.";
+        Console.Error.WriteLine("Ninefold: an unexpected error stopped the game; see " + Path.Combine(_dataFolder, "logs"));
+    }
+
+    public static string VersionText()
+    {
+        var assembly = typeof(NinefoldGame).Assembly;
+        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(info)) return assembly.GetName().Version?.ToString() ?? "0";
+        int plus = info.IndexOf('+');
+        return plus > 0 ? info[..plus] : info;
+    }
+}

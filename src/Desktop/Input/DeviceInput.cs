@@ -1,0 +1,174 @@
+using Microsoft.Xna.Framework.Input;
+using Ninefold.Platform;
+using Vec2 = System.Numerics.Vector2;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// Feeds the keyboard, the mouse and the first gamepad into the runtime's named inputs, once per
+/// frame before the runtime steps.
+/// <list type="bullet">
+/// <item>A/D or Left/Right: "Horizontal"; Space, W or Up: "Jump"; Escape and R as keys (and the editing keys).</item>
+/// <item>Mouse: the pointer (left button) for the interface and the on-screen sticks; a press that does not
+/// start on the interface aims skill 0 (left) or 1 (right), as do J/K/L and 1/2/3 for skills 0, 1, 2 while held:
+/// the skill's X/Y axes follow the direction from the character (the object tagged "Player") to the pointer.</item>
+/// <item>Gamepad: left stick "Move" (and "Horizontal"), A "Jump", Y "Change", Start pauses (Escape); the right stick
+/// aims skill 0 while the right shoulder is held, skill 1 with the left shoulder, skill 2 with either trigger.</item>
+/// </list>
+/// While a text field has the keyboard only the editing keys go through, so typing a name moves nothing.
+/// </summary>
+public sealed class DeviceInput
+{
+    public const int SkillCount = 3;
+
+    private static readonly string[] SkillButtons = { "Skill0", "Skill1", "Skill2" };
+    private static readonly string[] SkillX = { "Skill0X", "Skill1X", "Skill2X" };
+    private static readonly string[] SkillY = { "Skill0Y", "Skill1Y", "Skill2Y" };
+
+    private static readonly (Keys Key, Key Runtime)[] DirectKeys =
+    {
+        (Keys.Escape, Key.Escape), (Keys.R, Key.R), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space),
+        (Keys.Back, Key.Backspace), (Keys.Delete, Key.Delete), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Home, Key.Home), (Keys.End, Key.End), (Keys.Tab, Key.Tab),
+        (Keys.F11, Key.F11),
+    };
+
+    private static readonly Key[] EditingKeys =
+    {
+        Key.Enter, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Escape, Key.Tab,
+    };
+
+    private readonly bool[] _mouseSkill = new bool[2];
+    private bool _leftWasDown;
+    private bool _rightWasDown;
+    private SceneObject? _player;
+    private int _playerSearchFrame = -1000;
+
+    /// <summary>Where the pointer last was, in the runtime's frame (picture pixels, y up).</summary>
+    public Vec2 Pointer { get; private set; }
+
+    /// <summary>Writes this frame's device state into <paramref name="runtime"/>'s input.</summary>
+    public void Apply(Runtime runtime, in KeyboardState keys, in MouseState mouse, in GamePadState pad, in Letterbox box)
+    {
+        var input = runtime.Input;
+        bool typing = runtime.UI.FocusedInput is not null;
+
+        // Pointer: the left button drives presses on the interface and the on-screen sticks.
+        Pointer = box.WindowToPicture(mouse.X, mouse.Y);
+        bool left = mouse.LeftButton == ButtonState.Pressed;
+        bool right = mouse.RightButton == ButtonState.Pressed;
+        input.SetPointer(Pointer, left);
+        input.SetPointerPresent(box.Contains(mouse.X, mouse.Y));
+
+        if (typing)
+        {
+            foreach (var k in EditingKeys) input.SetKey(k, keys.IsKeyDown(ToXna(k)));
+            _mouseSkill[0] = _mouseSkill[1] = false;
+            _leftWasDown = left;
+            _rightWasDown = right;
+            return;
+        }
+
+        foreach (var (xna, key) in DirectKeys) input.SetKey(key, keys.IsKeyDown(xna));
+
+        float horizontal = 0f;
+        if (keys.IsKeyDown(Keys.A) || keys.IsKeyDown(Keys.Left)) horizontal -= 1f;
+        if (keys.IsKeyDown(Keys.D) || keys.IsKeyDown(Keys.Right)) horizontal += 1f;
+        input.SetAxis("Horizontal", horizontal);
+        input.SetButton("Jump", keys.IsKeyDown(Keys.Space) || keys.IsKeyDown(Keys.W) || keys.IsKeyDown(Keys.Up));
+
+        // A mouse press aims a skill only when it did not land on the interface.
+        if (left && !_leftWasDown) _mouseSkill[0] = !runtime.UI.IsPointerOverUI && runtime.UI.PressedHandler is null;
+        if (!left) _mouseSkill[0] = false;
+        if (right && !_rightWasDown) _mouseSkill[1] = !runtime.UI.IsPointerOverUI;
+        if (!right) _mouseSkill[1] = false;
+        _leftWasDown = left;
+        _rightWasDown = right;
+
+        Span<bool> aiming = stackalloc bool[SkillCount];
+        aiming[0] = _mouseSkill[0] || keys.IsKeyDown(Keys.J) || keys.IsKeyDown(Keys.D1) || keys.IsKeyDown(Keys.NumPad1);
+        aiming[1] = _mouseSkill[1] || keys.IsKeyDown(Keys.K) || keys.IsKeyDown(Keys.D2) || keys.IsKeyDown(Keys.NumPad2);
+        aiming[2] = keys.IsKeyDown(Keys.L) || keys.IsKeyDown(Keys.D3) || keys.IsKeyDown(Keys.NumPad3);
+        bool anyMouseAim = aiming[0] || aiming[1] || aiming[2];
+        Vec2 mouseAim = anyMouseAim ? PointerAim(runtime) : Vec2.Zero;
+
+        Vec2 padAim = Vec2.Zero;
+        Span<bool> padSkill = stackalloc bool[SkillCount];
+        if (pad.IsConnected)
+        {
+            var l = pad.ThumbSticks.Left;
+            var move = Aim.Stick(new Vec2(l.X, l.Y));
+            input.SetAxis("Move", move.X);
+            input.SetAxis("Horizontal", move.X);
+            if (pad.DPad.Left == ButtonState.Pressed) input.SetAxis("Horizontal", -1f);
+            if (pad.DPad.Right == ButtonState.Pressed) input.SetAxis("Horizontal", 1f);
+            input.SetButton("Jump", pad.Buttons.A == ButtonState.Pressed);
+            input.SetButton("Change", pad.Buttons.Y == ButtonState.Pressed);
+            input.SetKey(Key.Escape, pad.Buttons.Start == ButtonState.Pressed);
+            var r = pad.ThumbSticks.Right;
+            padAim = Aim.Stick(new Vec2(r.X, r.Y), 0.1f);
+            padSkill[0] = pad.Buttons.RightShoulder == ButtonState.Pressed;
+            padSkill[1] = pad.Buttons.LeftShoulder == ButtonState.Pressed;
+            padSkill[2] = pad.Triggers.Right > 0.5f || pad.Triggers.Left > 0.5f;
+        }
+
+        for (int i = 0; i < SkillCount; i++)
+        {
+            if (padSkill[i])
+            {
+                input.SetButton(SkillButtons[i], true);
+                input.SetAxis(SkillX[i], padAim.X);
+                input.SetAxis(SkillY[i], padAim.Y);
+            }
+            else if (aiming[i])
+            {
+                input.SetButton(SkillButtons[i], true);
+                input.SetAxis(SkillX[i], mouseAim.X);
+                input.SetAxis(SkillY[i], mouseAim.Y);
+            }
+        }
+
+        input.AddScroll(0f);
+    }
+
+    /// <summary>Forgets held mouse skills (focus lost, scene changed).</summary>
+    public void Reset()
+    {
+        _mouseSkill[0] = _mouseSkill[1] = false;
+        _leftWasDown = _rightWasDown = false;
+    }
+
+    // Direction from the character to the pointer, in the main camera's world.
+    private Vec2 PointerAim(Runtime runtime)
+    {
+        var camera = runtime.Render.MainCamera;
+        if (camera is null) return Vec2.Zero;
+        var world = camera.ScreenToWorld(Pointer);
+        var character = FindPlayer(runtime)?.Transform.Position2D ?? camera.Transform.Position2D;
+        return Aim.FromPointer(character, world);
+    }
+
+    private SceneObject? FindPlayer(Runtime runtime)
+    {
+        if (_player is { IsDestroyed: false, ActiveInHierarchy: true }) return _player;
+        // Searching the tree is not free; a missing character is looked for twice a second at most.
+        if (runtime.Time.FrameCount - _playerSearchFrame < 30 && _player is null) return null;
+        _playerSearchFrame = runtime.Time.FrameCount;
+        _player = runtime.FindWithTag("Player");
+        return _player;
+    }
+
+    private static Keys ToXna(Key key) => key switch
+    {
+        Key.Enter => Keys.Enter,
+        Key.Backspace => Keys.Back,
+        Key.Delete => Keys.Delete,
+        Key.Left => Keys.Left,
+        Key.Right => Keys.Right,
+        Key.Home => Keys.Home,
+        Key.End => Keys.End,
+        Key.Escape => Keys.Escape,
+        Key.Tab => Keys.Tab,
+        _ => Keys.None,
+    };
+}

@@ -1,0 +1,529 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Platform.Tests.Physics;
+
+public sealed class PhysicsTests
+{
+    private const float Dt = GameTime.BaseFixedDeltaTime;
+
+    private sealed class ContactLog : Behaviour
+    {
+        public readonly List<string> Events = new();
+        public Vector2 Normal, RelativeVelocity;
+
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter " + other.SceneObject.Tag);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("TriggerExit " + other.SceneObject.Tag);
+
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Events.Add("CollisionEnter " + c.Tag);
+            Normal = c.Normal;
+            RelativeVelocity = c.RelativeVelocity;
+        }
+
+        protected internal override void OnCollisionExit(Collision c) => Events.Add("CollisionExit " + c.Tag);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public Rigidbody Body = null!;
+        public Vector2 Step;
+        protected internal override void FixedUpdate() => Body.MovePosition(Body.Position + Step);
+    }
+
+    private static void Run(Runtime rt, int steps)
+    {
+        for (int i = 0; i < steps; i++) rt.Step(Dt);
+    }
+
+    private static SceneObject Obj(Runtime rt, string name, Vector2 at, string tag = "Untagged", int layer = 0)
+    {
+        var o = rt.CreateObject(name);
+        o.Tag = tag;
+        o.Layer = layer;
+        o.Transform.Position = new Vector3(at, 0f);
+        return o;
+    }
+
+    private static Rigidbody Dynamic(SceneObject o, float gravityScale = 1f)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.GravityScale = gravityScale;
+        return rb;
+    }
+
+    private static BoxCollider Box(SceneObject o, Vector2 size, bool trigger = false)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    private static SceneObject Ground(Runtime rt, int layer = 0)
+    {
+        var g = Obj(rt, "ground", new Vector2(0f, -0.5f), "Ground", layer);
+        Box(g, new Vector2(40f, 1f));
+        return g;
+    }
+
+    // ---------------------------------------------------------------- bodies
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_body_falls_by_its_gravity_scale_and_the_transform_follows(float scale)
+    {
+        using var rt = new Runtime();
+        var o = Obj(rt, "ball", new Vector2(0f, 10f));
+        var rb = Dynamic(o, scale);
+        o.AddComponent<CircleCollider>().Radius = 0.25f;
+
+        Run(rt, 50); // one second
+
+        // Semi-implicit Euler at 50 Hz: v = g t, y drops g dt² n(n+1)/2.
+        float expectedDrop = 9.81f * scale * Dt * Dt * 50 * 51 / 2f;
+        Assert.Equal(10f - expectedDrop, o.Transform.Position.Y, 2);
+        Assert.Equal(-9.81f * scale, rb.Velocity.Y, 2);
+        Assert.Equal(0f, o.Transform.Position.X, 4);
+        // Drawing interpolates between the last two physics states.
+        Assert.Equal(rb.Position, rb.InterpolatedPosition(1f));
+        if (scale > 0f) Assert.True(rb.InterpolatedPosition(0f).Y > rb.Position.Y);
+        else Assert.Equal(rb.Position, rb.InterpolatedPosition(0f));
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_the_body_without_smearing_the_drawn_position()
+    {
+        using var rt = new Runtime();
+        var o = Obj(rt, "ball", new Vector2(0f, 0f));
+        var rb = Dynamic(o, 0f);
+        o.AddComponent<CircleCollider>();
+        rb.Velocity = new Vector2(1f, 0f);
+        Run(rt, 5);
+        Assert.Equal(0.1f, rb.Position.X, 4);
+
+        o.Transform.Position = new Vector3(20f, 5f, 0f);
+        Run(rt, 1);
+
+        Assert.Equal(20.02f, rb.Position.X, 4); // placed there, then moved one step by its velocity
+        Assert.Equal(5f, rb.Position.Y, 4);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.True(rb.InterpolatedPosition(0f).X >= 20f, "the teleport must not be drawn as a slide");
+        Assert.Equal(new Vector2(20.02f, 5f), o.Transform.Position2D);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_MovePosition_pushes_a_dynamic_one_and_lands_on_its_target()
+    {
+        using var rt = new Runtime();
+        Ground(rt);
+        var crate = Obj(rt, "crate", new Vector2(2f, 0.5f));
+        Dynamic(crate);
+        Box(crate, Vector2.One);
+        var pusher = Obj(rt, "pusher", new Vector2(0f, 0.6f));
+        var kin = pusher.AddComponent<Rigidbody>();
+        kin.BodyType = BodyType.Kinematic;
+        Box(pusher, new Vector2(1f, 1f));
+        pusher.AddComponent(new Mover { Body = kin, Step = new Vector2(0.04f, 0f) });
+
+        Run(rt, 50); // the pusher travels 2 m
+
+        Assert.Equal(2f, kin.Position.X, 2);
+        Assert.Equal(0.6f, kin.Position.Y, 3); // kinematic: no gravity
+        Assert.True(crate.Transform.Position.X > 2.9f, $"crate at {crate.Transform.Position.X} was not pushed");
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_crossing_a_trigger_area_raises_one_enter_and_one_exit_on_both_sides(bool composite)
+    {
+        using var rt = new Runtime();
+        var zone = Obj(rt, "zone", new Vector2(3f, 0f), "Zone");
+        if (composite)
+        {
+            // Two boxes side by side: crossing the seam must not raise exit + enter.
+            var area = zone.AddComponent<CompositeCollider>();
+            area.AddBox(new Vector2(-0.5f, 0f), new Vector2(1f, 2f));
+            area.AddBox(new Vector2(0.5f, 0f), new Vector2(1f, 2f));
+        }
+        else Box(zone, new Vector2(2f, 2f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+
+        var player = Obj(rt, "player", Vector2.Zero, "Player");
+        var rb = Dynamic(player, 0f);
+        player.AddComponent<CircleCollider>().Radius = 0.25f;
+        var playerLog = player.AddComponent<ContactLog>();
+        rb.Velocity = new Vector2(5f, 0f);
+
+        Run(rt, 30); // 0 → 3 m: inside
+        Assert.Equal(new[] { "TriggerEnter Zone" }, playerLog.Events);
+        Assert.Equal(new[] { "TriggerEnter Player" }, zoneLog.Events);
+
+        Run(rt, 30); // out the other side
+        Assert.Equal(new[] { "TriggerEnter Zone", "TriggerExit Zone" }, playerLog.Events);
+        Assert.Equal(new[] { "TriggerEnter Player", "TriggerExit Player" }, zoneLog.Events);
+        Assert.Equal(5f, rb.Velocity.X, 3); // a trigger does not slow anything
+    }
+
+    [Fact]
+    public void A_solid_landing_raises_one_collision_enter_with_normal_and_speed_then_exit_on_leaving()
+    {
+        using var rt = new Runtime();
+        var ground = Ground(rt);
+        var groundLog = ground.AddComponent<ContactLog>();
+        var box = Obj(rt, "box", new Vector2(0f, 2f), "Crate");
+        var rb = Dynamic(box);
+        Box(box, Vector2.One);
+        var log = box.AddComponent<ContactLog>();
+
+        Run(rt, 100); // falls about 1.5 m, lands, rests for a good while
+
+        Assert.Equal(new[] { "CollisionEnter Ground" }, log.Events);
+        Assert.Equal(new[] { "CollisionEnter Crate" }, groundLog.Events);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        Assert.True(Vector2.Distance(log.Normal, Vector2.UnitY) < 1e-3f, $"normal {log.Normal}");
+        Assert.True(Vector2.Distance(groundLog.Normal, -Vector2.UnitY) < 1e-3f, $"normal {groundLog.Normal}");
+        Assert.True(log.RelativeVelocity.Y > 4f, $"the ground approaches the box at {log.RelativeVelocity}");
+
+        rb.AddImpulse(new Vector2(0f, 8f));
+        Run(rt, 10);
+        Assert.Equal(new[] { "CollisionEnter Ground", "CollisionExit Ground" }, log.Events);
+        Assert.Equal(new[] { "CollisionEnter Crate", "CollisionExit Crate" }, groundLog.Events);
+    }
+
+    public enum SwitchOff { DisableCollider, DeactivateObject, DisableRigidbody }
+
+    [Theory]
+    [InlineData(SwitchOff.DisableCollider)]
+    [InlineData(SwitchOff.DeactivateObject)]
+    [InlineData(SwitchOff.DisableRigidbody)]
+    public void Switching_a_collider_off_ends_its_contacts_and_switching_it_on_begins_them_again(SwitchOff how)
+    {
+        using var rt = new Runtime();
+        var zone = Obj(rt, "zone", Vector2.Zero, "Zone");
+        var trigger = Box(zone, new Vector2(4f, 4f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var player = Obj(rt, "player", Vector2.Zero, "Player");
+        var rb = Dynamic(player, 0f);
+        player.AddComponent<CircleCollider>();
+        var log = player.AddComponent<ContactLog>();
+
+        Run(rt, 3);
+        Assert.Equal(new[] { "TriggerEnter Zone" }, log.Events);
+        Run(rt, 60); // long enough for the resting player to fall asleep
+
+        Action<bool> set = how switch
+        {
+            SwitchOff.DisableCollider => on => trigger.Enabled = on,
+            SwitchOff.DeactivateObject => on => zone.SetActive(on),
+            _ => on => rb.Enabled = on,
+        };
+        set(false);
+        Run(rt, 3);
+        Assert.Equal(new[] { "TriggerEnter Zone", "TriggerExit Zone" }, log.Events);
+        if (how != SwitchOff.DeactivateObject) Assert.Equal(new[] { "TriggerEnter Player", "TriggerExit Player" }, zoneLog.Events);
+
+        set(true);
+        Run(rt, 3);
+        Assert.Equal(new[] { "TriggerEnter Zone", "TriggerExit Zone", "TriggerEnter Zone" }, log.Events);
+    }
+
+    [Fact]
+    public void Destroying_an_object_inside_a_trigger_raises_exit_on_the_survivor()
+    {
+        using var rt = new Runtime();
+        var zone = Obj(rt, "zone", Vector2.Zero, "Zone");
+        Box(zone, new Vector2(4f, 4f), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var shot = Obj(rt, "shot", Vector2.Zero, "Shot");
+        Dynamic(shot, 0f);
+        shot.AddComponent<CircleCollider>();
+
+        Run(rt, 2);
+        Component.Destroy(shot);
+        Run(rt, 2);
+
+        Assert.Equal(new[] { "TriggerEnter Shot", "TriggerExit Shot" }, zoneLog.Events);
+    }
+
+    [Fact]
+    public void Contacts_wait_while_the_time_scale_is_zero()
+    {
+        using var rt = new Runtime();
+        var zone = Obj(rt, "zone", Vector2.Zero, "Zone");
+        Box(zone, new Vector2(2f, 2f), trigger: true);
+        var player = Obj(rt, "player", new Vector2(0f, 3f), "Player");
+        var rb = Dynamic(player);
+        player.AddComponent<CircleCollider>();
+        var log = player.AddComponent<ContactLog>();
+
+        rt.Time.TimeScale = 0f;
+        Run(rt, 100);
+        Assert.Empty(log.Events);
+        Assert.Equal(3f, player.Transform.Position.Y);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+
+        rt.Time.TimeScale = 1f;
+        Run(rt, 40);
+        Assert.Equal(new[] { "TriggerEnter Zone" }, log.Events);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_small_shot_hits_a_thin_trigger_only_with_ContinuousTrigger(bool continuous)
+    {
+        using var rt = new Runtime();
+        var wall = Obj(rt, "wall", new Vector2(5f, 0f), "Enemy");
+        Box(wall, new Vector2(0.2f, 3f), trigger: true);
+        var wallLog = wall.AddComponent<ContactLog>();
+        var shot = Obj(rt, "shot", Vector2.Zero, "Shot");
+        var rb = Dynamic(shot, 0f);
+        rb.ContinuousTrigger = continuous;
+        shot.AddComponent<CircleCollider>().Radius = 0.05f;
+        var log = shot.AddComponent<ContactLog>();
+        rb.Velocity = new Vector2(150f, 0f); // 3 m per step: never overlaps the wall at a step
+
+        Run(rt, 5);
+
+        string[] expected = continuous ? ["TriggerEnter Enemy", "TriggerExit Enemy"] : [];
+        Assert.Equal(expected, log.Events);
+        Assert.Equal(continuous ? ["TriggerEnter Shot", "TriggerExit Shot"] : Array.Empty<string>(), wallLog.Events);
+    }
+
+    // ---------------------------------------------------------------- filtering
+
+    public enum Filter { None, IgnorePair, LayersOff, IgnoredThenRestored }
+
+    [Theory]
+    [InlineData(Filter.None, true)]
+    [InlineData(Filter.IgnorePair, false)]
+    [InlineData(Filter.LayersOff, false)]
+    [InlineData(Filter.IgnoredThenRestored, true)]
+    public void A_falling_box_lands_unless_the_pair_or_the_layers_are_set_to_ignore(Filter filter, bool lands)
+    {
+        using var rt = new Runtime();
+        var ground = Ground(rt, layer: 8);
+        var box = Obj(rt, "box", new Vector2(0f, 1f), "Crate", layer: 9);
+        Dynamic(box);
+        var boxCollider = Box(box, new Vector2(0.5f, 0.5f));
+        var log = box.AddComponent<ContactLog>();
+        var groundCollider = ground.GetComponent<BoxCollider>()!;
+
+        switch (filter)
+        {
+            case Filter.IgnorePair:
+                rt.Physics.IgnoreCollision(boxCollider, groundCollider);
+                break;
+            case Filter.LayersOff:
+                rt.Physics.SetLayerCollision(8, 9, false);
+                Assert.False(rt.Physics.GetLayerCollision(9, 8));
+                break;
+            case Filter.IgnoredThenRestored:
+                rt.Physics.IgnoreCollision(boxCollider, groundCollider);
+                Run(rt, 3);
+                rt.Physics.IgnoreCollision(boxCollider, groundCollider, false);
+                break;
+        }
+        Run(rt, 60);
+
+        if (lands)
+        {
+            Assert.InRange(box.Transform.Position.Y, 0.24f, 0.28f); // resting, within Aether's skin
+            Assert.Equal(new[] { "CollisionEnter Ground" }, log.Events);
+        }
+        else
+        {
+            Assert.True(box.Transform.Position.Y < -2f);
+            Assert.Empty(log.Events);
+        }
+    }
+
+    [Fact]
+    public void Ignoring_a_pair_that_touches_ends_the_contact()
+    {
+        using var rt = new Runtime();
+        var ground = Ground(rt);
+        var box = Obj(rt, "box", new Vector2(0f, 0.5f), "Crate");
+        Dynamic(box);
+        var c = Box(box, Vector2.One);
+        var log = box.AddComponent<ContactLog>();
+        Run(rt, 5);
+
+        rt.Physics.IgnoreCollision(c, ground.GetComponent<BoxCollider>()!);
+        Run(rt, 30);
+
+        Assert.Equal(new[] { "CollisionEnter Ground", "CollisionExit Ground" }, log.Events);
+        Assert.True(box.Transform.Position.Y < 0f);
+    }
+
+    // ---------------------------------------------------------------- children
+
+    [Fact]
+    public void A_collider_on_a_child_rides_its_moving_parent_body()
+    {
+        using var rt = new Runtime();
+        var parent = Obj(rt, "hero", Vector2.Zero, "Hero");
+        var rb = parent.AddComponent<Rigidbody>();
+        rb.BodyType = BodyType.Kinematic;
+        parent.AddComponent<CircleCollider>().Radius = 0.3f;
+        var hand = rt.CreateObject("hand", parent.Transform);
+        hand.Tag = "Hand";
+        hand.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
+        var hitbox = Box(hand, new Vector2(0.4f, 0.4f), trigger: true);
+        var heroLog = parent.AddComponent<ContactLog>();
+
+        var target = Obj(rt, "target", new Vector2(6.5f, 0f), "Target");
+        var targetBody = Dynamic(target, 0f);
+        Box(target, new Vector2(0.2f, 0.2f));
+        var targetLog = target.AddComponent<ContactLog>();
+
+        rb.Velocity = new Vector2(5f, 0f);
+        Run(rt, 50); // the hero moves 5 m: the hand reaches the target at 6.5
+
+        Assert.Same(rb, hitbox.AttachedRigidbody);
+        Assert.Equal(new Vector2(6.5f, 0f), hand.Transform.Position2D, new Vec2Comparer(1e-3f));
+        Assert.Contains("TriggerEnter Hand", targetLog.Events);
+        // The carrying body's object hears about its child's contacts too.
+        Assert.Contains("TriggerEnter Target", heroLog.Events);
+        Assert.Contains(hitbox, Overlap(rt, new Vector2(6.5f, 0f)));
+        Assert.Equal(0f, targetBody.Velocity.X); // a trigger pushes nothing
+    }
+
+    [Fact]
+    public void A_static_collider_follows_its_object_and_a_child_of_a_moved_parent()
+    {
+        using var rt = new Runtime();
+        var platform = Obj(rt, "platform", Vector2.Zero);
+        var top = Box(platform, new Vector2(1f, 1f));
+        var marker = rt.CreateObject("marker", platform.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var flag = marker.AddComponent<CircleCollider>();
+        flag.Radius = 0.2f;
+        Assert.Null(top.AttachedRigidbody);
+
+        platform.Transform.Position = new Vector3(10f, 0f, 0f);
+        platform.Transform.Rotation = 90f; // the child swings to the left of the platform
+        Run(rt, 1);
+
+        Assert.Contains(top, Overlap(rt, new Vector2(10f, 0f)));
+        Assert.Empty(Overlap(rt, Vector2.Zero));
+        Assert.Contains(flag, Overlap(rt, new Vector2(7f, 0f)));
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    [Fact]
+    public void Overlap_queries_and_ray_casts_take_only_the_layers_of_the_mask_and_do_not_allocate()
+    {
+        using var rt = new Runtime();
+        var near = Obj(rt, "near", new Vector2(2f, 0f), "Near", layer: 3);
+        var nearCollider = Box(near, Vector2.One);
+        var far = Obj(rt, "far", new Vector2(4f, 0f), "Far", layer: 5);
+        var farCollider = far.AddComponent<CircleCollider>();
+        Run(rt, 1);
+        var results = new List<Collider>();
+
+        Assert.Equal(2, rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(4f, 1f), 0f, PhysicsWorld.AllLayers, results));
+        Assert.Equal(1, rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(4f, 1f), 0f, 1 << 3, results));
+        Assert.Same(nearCollider, Assert.Single(results));
+        Assert.Equal(0, rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(4f, 1f), 0f, 1 << 4, results));
+        Assert.Empty(results);
+        // A thin box lying down reaches both; the same box turned upright misses both.
+        Assert.Equal(2, rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(1.2f, 0.1f), 0f, PhysicsWorld.AllLayers, results));
+        Assert.Equal(0, rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(1.2f, 0.1f), 90f, PhysicsWorld.AllLayers, results));
+        Assert.Equal(1, rt.Physics.OverlapCircle(new Vector2(4.8f, 0f), 0.5f, 1 << 5, results));
+        Assert.Same(farCollider, results[0]);
+        Assert.Equal(0, rt.Physics.OverlapCircle(new Vector2(4.8f, 0f), 0.5f, 1 << 3, results));
+        Assert.Same(nearCollider, rt.Physics.OverlapPoint(new Vector2(2.4f, 0.4f), 1 << 3));
+        Assert.Null(rt.Physics.OverlapPoint(new Vector2(2.4f, 0.4f), 1 << 5));
+
+        Assert.True(rt.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f, 1 << 5, out var hit));
+        Assert.Same(farCollider, hit.Collider);
+        Assert.Equal(3.5f, hit.Distance, 3);
+        Assert.True(rt.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f, PhysicsWorld.AllLayers, out hit));
+        Assert.Same(nearCollider, hit.Collider);
+        Assert.Equal(1.5f, hit.Distance, 3);
+        Assert.Equal(-Vector2.UnitX, hit.Normal);
+        Assert.False(rt.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 1f, PhysicsWorld.AllLayers, out _));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            rt.Physics.OverlapBox(new Vector2(3f, 0f), new Vector2(4f, 1f), 30f, PhysicsWorld.AllLayers, results);
+            rt.Physics.OverlapCircle(new Vector2(3f, 0f), 2f, PhysicsWorld.AllLayers, results);
+            rt.Physics.OverlapPoint(new Vector2(2f, 0f), PhysicsWorld.AllLayers);
+            rt.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f, PhysicsWorld.AllLayers, out hit);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Fixed_steps_in_a_busy_scene_allocate_no_more_than_the_raw_engine()
+    {
+        // Aether itself allocates a little per awake island; our layer must add nothing on top of it.
+        using var rt = new Runtime();
+        Ground(rt);
+        var zone = Obj(rt, "zone", new Vector2(0f, 1f), "Zone");
+        Box(zone, new Vector2(30f, 1f), trigger: true);
+        var counter = zone.AddComponent<Counter>();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 10; i++)
+        {
+            var o = Obj(rt, "b" + i, new Vector2(i * 2f - 10f, 3f), "Ball");
+            var rb = Dynamic(o);
+            o.AddComponent<CircleCollider>().Radius = 0.3f;
+            o.AddComponent<Bouncer>().Body = rb;
+            bodies.Add(rb);
+        }
+        // Physics alone, so that other parts of the frame do not count.
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++) { rt.Physics.Step(Dt); rt.Physics.DispatchContacts(); }
+        }
+        Steps(200);
+        int enters = counter.Enters;
+        int islands = bodies.Count; // each ball bounces on its own
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(100);
+        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(counter.Enters - enters >= 10, "the balls keep crossing the trigger");
+        Assert.InRange(counter.Enters - counter.Exits, 0, bodies.Count); // every exit matches an enter
+        Assert.True(perStep <= 112 * islands, $"{perStep} bytes per step");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private sealed class Bouncer : Behaviour
+    {
+        public Rigidbody Body = null!;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (c.Tag == "Ground") Body.Velocity = new Vector2(0f, 6f);
+        }
+    }
+
+    private static List<Collider> Overlap(Runtime rt, Vector2 point)
+    {
+        var list = new List<Collider>();
+        rt.Physics.OverlapPoint(point, PhysicsWorld.AllLayers, list);
+        return list;
+    }
+
+    private sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
