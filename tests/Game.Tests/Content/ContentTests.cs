@@ -136,8 +136,9 @@ public partial class ContentTests
     }
 
     // A string literal shaped like a term key: a capitalised area (optionally after a digit), a slash, a name.
-    // A literal followed by '+' is the start of a key built at run time, not a key.
-    [GeneratedRegex("\"([0-9]?[A-Z][A-Za-z0-9]*/[^\"\\\\{}/]+)\"(?!\\s*\\+)")]
+    // A literal in one of the term areas; one followed by '+' is the start of a key built at run time.
+    // Template names ("Fx/Spark") share the shape, so only the areas of the term table count.
+    [GeneratedRegex("\"((?:GameUI|Lores|ExtraMode|MainMenu|SecretShop|0Essentials|0Equipments|Stat|Classes|Levels|Prize|Equipments|GameMode|Tutorial)/[^\"\\\\{}]+)\"(?!\\s*\\+)")]
     private static partial Regex TermLiteral();
 
     // Comments name terms and templates in prose; only code counts.
