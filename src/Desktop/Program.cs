@@ -68,7 +68,7 @@ public static class Program
             game = new NinefoldGame(new HostOptions
             {
                 DataFolder = options.DataFolder, Shots = options.Shots, QuitAfter = options.QuitAfter,
-                Trace = options.Trace, Silent = true,
+                Trace = options.Trace, Silent = true, Sample = options.Sample,
             }, font, log, data);
         }
 

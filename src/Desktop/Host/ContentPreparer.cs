@@ -66,8 +66,8 @@ public sealed class ContentPreparer
             try
             {
                 var library = SynthLibrary.Parse(_source.ReadText(path) ?? "", path);
-                foreach (var (name, sound) in library.Sounds)
-                    if (Claim(owners, name, path)) jobs.Add((library, name, sound.Attack + sound.Sustain + sound.Release));
+                foreach (var (name, effect) in library.Sounds)
+                    if (Claim(owners, name, path)) jobs.Add((library, name, effect.Attack + effect.Sustain + effect.Release));
                 foreach (var (name, track) in library.Music)
                     if (Claim(owners, name, path)) jobs.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
             }

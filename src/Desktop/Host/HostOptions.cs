@@ -12,6 +12,7 @@ namespace Ninefold.Desktop;
 /// <item><c>NINEFOLD_QUIT_AFTER</c>: seconds after the first interactive frame at which the game closes itself.</item>
 /// <item><c>NINEFOLD_TRACE</c>: <c>1</c> writes each sound played to standard output.</item>
 /// <item><c>NINEFOLD_SILENT</c>: <c>1</c> opens no sound device.</item>
+/// <item><c>NINEFOLD_SAMPLE</c>: <c>1</c> starts the host's own sample scene instead of the game.</item>
 /// </list>
 /// </summary>
 public sealed class HostOptions
@@ -21,6 +22,7 @@ public sealed class HostOptions
     public double? QuitAfter { get; init; }
     public bool Trace { get; init; }
     public bool Silent { get; init; }
+    public bool Sample { get; init; }
 
     public static HostOptions FromEnvironment() => Parse(Environment.GetEnvironmentVariable);
 
@@ -34,6 +36,7 @@ public sealed class HostOptions
             QuitAfter = ParseSeconds(env("NINEFOLD_QUIT_AFTER")),
             Trace = env("NINEFOLD_TRACE") == "1",
             Silent = env("NINEFOLD_SILENT") == "1",
+            Sample = env("NINEFOLD_SAMPLE") == "1",
         };
     }
 

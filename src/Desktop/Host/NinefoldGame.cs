@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Ninefold.Platform;
+using GameTime = Microsoft.Xna.Framework.GameTime;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVec2 = Microsoft.Xna.Framework.Vector2;
 
@@ -61,6 +62,7 @@ public sealed class NinefoldGame : Game
     private bool _fullscreenKeyWasDown;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _errorCount;
+    private bool _focused = true;
     private string _failureText = "";
 
     public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder)
@@ -98,13 +100,13 @@ public sealed class NinefoldGame : Game
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
 
-        GameBoot.Register(_runtime);
+        if (!options.Sample) GameBoot.Register(_runtime);
         UsesSample = !_runtime.HasScene(0);
         if (UsesSample)
         {
             _runtime.RegisterScene(SampleScene.Definition);
-            _log.Info("Host: the game has no scene 0 yet; starting the host's sample scene");
-            _content = new LayeredContentSource(new GameContentSource(), SampleScene.Content);
+            _log.Info(options.Sample ? "Host: starting the host's sample scene" : "Host: the game has no scene 0 yet; starting the host's sample scene");
+            _content = SampleScene.Content;
         }
         else
         {
@@ -156,6 +158,12 @@ public sealed class NinefoldGame : Game
                     break;
                 case State.Running:
                     bool focused = IsActive;
+                    if (focused != _focused)
+                    {
+                        _focused = focused;
+                        _log.Info(focused ? "Host: the window has the focus" : "Host: the window lost the focus; input ignored, sound muted");
+                    }
+
                     _runtime.Input.Focused = focused;
                     _audio.Muted = !focused;
                     if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);

@@ -131,7 +131,7 @@ public sealed class UIRenderer
         var color = Colors.Premultiplied(tint, alpha);
         if (color.A == 0) return;
 
-        SpriteFrame f;
+        SpriteFrame f = default;
         bool art = image.Sprite is not null && Frame(image.Sprite, out f);
         if (!art)
         {

@@ -122,6 +122,7 @@ public static class StageLoader
             case "title": s.Title = value.Text; break;
             case "music": s.Music = value.Text; break;
             case "background": s.Background = value.Text; break;
+            case "horizon": s.Horizon = Number(value, file, line); break;
             case "damageMultiplier": s.damageMultiplier = Number(value, file, line, min: 0f); break;
             case "zoom": s.zoom = Number(value, file, line, min: 0.5f); break;
             case "addY": s.addY = Number(value, file, line); break;
@@ -364,7 +365,8 @@ public static class StageLoader
 
     private static Vector2 Mark(StageFile stage, Token tok, string file, int line)
     {
-        if (tok.Text.Length != 1 || !stage.Marks.TryGetValue(tok.Text[0], out var list))
+        List<(Vector2 at, SourceSpot spot)>? list = null;
+        if (tok.Text.Length != 1 || !stage.Marks.TryGetValue(tok.Text[0], out list))
             Fail(file, line, tok.Column, $"'{tok.Text}' is not a mark of the map");
         if (list.Count != 1) Fail(file, line, tok.Column, $"mark '{tok.Text}' is placed {list.Count} times; a link needs exactly one");
         return list[0].at;

@@ -17,6 +17,8 @@ public sealed class StageSettings
     public float TimeLimit { get; set; }
     /// <summary>Name of the background set drawn behind the stage (art/world/bg-NAME-*.svg).</summary>
     public string Background { get; set; } = "meadow";
+    /// <summary>Height in world units where the background hills stand.</summary>
+    public float Horizon { get; set; }
     /// <summary>Term keys of the stage's lore, shown on the clear screen.</summary>
     public string LoreTitle { get; set; } = "";
     public string LoreText { get; set; } = "";

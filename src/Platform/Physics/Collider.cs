@@ -83,7 +83,7 @@ public abstract class Collider : Component
         {
             var f = Fixtures[i];
             if (f.Body is null || f.ProxyCount == 0) continue;
-            f.GetAABB(out AAABB box, 0);
+            ShapeOverlap.Bounds(f, out AAABB box);
             var lo = new Vector2(box.LowerBound.X, box.LowerBound.Y);
             var hi = new Vector2(box.UpperBound.X, box.UpperBound.Y);
             if (first) { min = lo; max = hi; first = false; }

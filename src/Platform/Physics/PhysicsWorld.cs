@@ -53,8 +53,13 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _scratch = new(16);
     private readonly List<Collider> _pendingShapes = new(16);
     private readonly List<Collider> _sweepHits = new(8);
+    private readonly Dictionary<long, byte> _kinematicPairs = new(32);
+    private readonly HashSet<long> _kinematicSeen = new();
+    private readonly List<long> _gone = new(16);
+    private Collider? _kqCollider;
+    private AFixture? _kqFixture;
 
-    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb;
+    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb, _kinematicCb;
     private readonly ARayCallback _rayCb, _sweepCb;
 
     // Query state (queries are not re-entrant).
@@ -83,6 +88,7 @@ public sealed class PhysicsWorld : IDisposable
         _overlapShapeCb = OverlapShapeCallback;
         _overlapPointCb = OverlapPointCallback;
         _wakeCb = WakeCallback;
+        _kinematicCb = KinematicCallback;
         _rayCb = RaycastCallback;
         _sweepCb = SweepCallback;
     }
@@ -281,12 +287,14 @@ public sealed class PhysicsWorld : IDisposable
 
     private void AfterStep()
     {
+        int kinematic = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var host = rb.Host!;
             var body = host.Body;
             if (!body.Enabled) continue;
+            if (body.BodyType == ABodyType.Kinematic) kinematic++;
             if (rb.MoveQueued)
             {
                 rb.MoveQueued = false;
@@ -320,6 +328,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (rb.ContinuousTrigger) Sweep(rb);
         }
+        if (kinematic > 0 || _kinematicPairs.Count > 0) KinematicTriggers();
     }
 
     // ------------------------------------------------------------------ contacts
@@ -358,21 +367,12 @@ public sealed class PhysicsWorld : IDisposable
 
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
         if (pair.Count++ > 0) return true;
-        pair.A = a;
-        pair.B = b;
-        pair.BodyObjectA = a.Host?.Rigidbody?.SceneObject;
-        pair.BodyObjectB = b.Host?.Rigidbody?.SceneObject;
-        pair.Trigger = fa.IsSensor || fb.IsSensor;
-
-        var e = new ContactEvent
-        {
-            A = a, B = b, BodyObjectA = pair.BodyObjectA, BodyObjectB = pair.BodyObjectB,
-            Enter = true, Trigger = pair.Trigger,
-        };
+        bool trigger = fa.IsSensor || fb.IsSensor;
+        var e = Begin(ref pair, a, b, trigger);
         var va = fa.Body.LinearVelocity;
         var vb = fb.Body.LinearVelocity;
         e.RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y);
-        if (!pair.Trigger && contact.Manifold.PointCount > 0)
+        if (!trigger && contact.Manifold.PointCount > 0)
         {
             contact.GetWorldManifold(out var normal, out var points);
             e.Normal = new Vector2(normal.X, normal.Y);
@@ -380,6 +380,21 @@ public sealed class PhysicsWorld : IDisposable
         }
         _events.Add(e);
         return true;
+    }
+
+    /// <summary>Fills a pair whose count just went from 0 to 1 and makes its enter event.</summary>
+    private static ContactEvent Begin(ref PairState pair, Collider a, Collider b, bool trigger)
+    {
+        pair.A = a;
+        pair.B = b;
+        pair.BodyObjectA = a.Host?.Rigidbody?.SceneObject;
+        pair.BodyObjectB = b.Host?.Rigidbody?.SceneObject;
+        pair.Trigger = trigger;
+        return new ContactEvent
+        {
+            A = a, B = b, BodyObjectA = pair.BodyObjectA, BodyObjectB = pair.BodyObjectB,
+            Enter = true, Trigger = trigger,
+        };
     }
 
     private void OnEndContact(AContact contact)
@@ -466,6 +481,79 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Aether makes contacts only where a dynamic body takes part. Triggers between a kinematic body and a static
+    /// or kinematic one (a moving hitbox over a still target, a platform through a zone) are found here, after the
+    /// step, and counted with the same pairs.
+    /// </summary>
+    private void KinematicTriggers()
+    {
+        _kinematicSeen.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var host = rb.Host!;
+            if (host.Body.BodyType != ABodyType.Kinematic || !host.Body.Enabled) continue;
+            for (int c = 0; c < host.Colliders.Count; c++)
+            {
+                var col = host.Colliders[c];
+                for (int f = 0; f < col.Fixtures.Count; f++)
+                {
+                    var fixture = col.Fixtures[f];
+                    if (fixture.ProxyCount == 0) continue;
+                    _kqCollider = col;
+                    _kqFixture = fixture;
+                    ShapeOverlap.Bounds(fixture, out AAABB box);
+                    _world.QueryAABB(_kinematicCb, ref box);
+                }
+            }
+        }
+        _kqCollider = null;
+        _kqFixture = null;
+        if (_kinematicPairs.Count == _kinematicSeen.Count) return;
+        _gone.Clear();
+        foreach (var key in _kinematicPairs.Keys)
+            if (!_kinematicSeen.Contains(key)) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            _kinematicPairs.Remove(_gone[i]);
+            Release(_gone[i], null);
+        }
+        _gone.Clear();
+    }
+
+    private bool KinematicCallback(AFixture other)
+    {
+        var mine = _kqCollider!;
+        var fixture = _kqFixture!;
+        if (other.Body == fixture.Body || other.Body.BodyType == ABodyType.Dynamic) return true;
+        if (other.Tag is not Collider oc || (!mine.IsTrigger && !oc.IsTrigger)) return true;
+        long key = Key(mine, oc);
+        if (_kinematicSeen.Contains(key) || !PairAllowed(mine, oc)) return true;
+        if (!ShapeOverlap.Fixtures(fixture, other)) return true;
+        _kinematicSeen.Add(key);
+        if (_kinematicPairs.TryAdd(key, 0))
+        {
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+            if (pair.Count++ == 0) _events.Add(Begin(ref pair, mine, oc, trigger: true));
+        }
+        return true;
+    }
+
+    /// <summary>Ends the kinematic trigger pairs of a collider that leaves the world.</summary>
+    private void EndKinematicPairs(Collider col)
+    {
+        _gone.Clear();
+        foreach (var key in _kinematicPairs.Keys)
+            if ((int)(key >> 32) == col.Id || (int)key == col.Id) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            _kinematicPairs.Remove(_gone[i]);
+            Release(_gone[i], null);
+        }
+        _gone.Clear();
+    }
+
     /// <summary>Fast shots: trigger contacts with what the body passed clean through during the step.</summary>
     private void Sweep(Rigidbody rb)
     {
@@ -518,12 +606,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             var fa = a.Fixtures[i];
             if (fa.ProxyCount == 0) continue;
-            fa.GetAABB(out AAABB boxA, 0);
+            ShapeOverlap.Bounds(fa, out AAABB boxA);
             for (int j = 0; j < b.Fixtures.Count; j++)
             {
                 var fb = b.Fixtures[j];
                 if (fb.ProxyCount == 0) continue;
-                fb.GetAABB(out AAABB boxB, 0);
+                ShapeOverlap.Bounds(fb, out AAABB boxB);
                 if (AAABB.TestOverlap(ref boxA, ref boxB)) return true;
             }
         }
@@ -722,6 +810,7 @@ public sealed class PhysicsWorld : IDisposable
             var f = fixtures[i];
             f.Body?.Remove(f); // ends its contacts: exits are queued
         }
+        if (_kinematicPairs.Count > 0) EndKinematicPairs(col);
         host.Colliders.Remove(col);
         col.Host = null;
         SwapRemove(_colliders, col.ListIndex, static (x, i) => x.ListIndex = i);
@@ -855,7 +944,7 @@ public sealed class PhysicsWorld : IDisposable
             var f = fixtures[i];
             if (f.Body is null || f.ProxyCount == 0) continue;
             if (f.Body.BodyType != ABodyType.Static && f.Body.Enabled) f.Body.Awake = true;
-            f.GetAABB(out AAABB box, 0);
+            ShapeOverlap.Bounds(f, out AAABB box);
             _world.QueryAABB(_wakeCb, ref box);
         }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
@@ -33,6 +35,38 @@ internal static class ShapeOverlap
                 Span<Vector2> world = stackalloc Vector2[n];
                 for (int i = 0; i < n; i++) world[i] = ToWorld(new Vector2(verts[i].X, verts[i].Y), bodyXf);
                 return points.IsEmpty ? PolygonCircle(world, circleCenter, circleRadius) : Polygons(points, world);
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// The fixture's box on its body's current placement (computed here: the box a fixture keeps is not brought
+    /// up to date for every body).
+    /// </summary>
+    public static void Bounds(AFixture f, out AAABB box)
+    {
+        f.Body.GetTransform(out AXf xf);
+        f.Shape.ComputeAABB(out box, ref xf, 0);
+    }
+
+    /// <summary>Whether two fixtures (on their bodies' current placements) overlap.</summary>
+    public static bool Fixtures(AFixture a, AFixture b)
+    {
+        a.Body.GetTransform(out AXf xa);
+        b.Body.GetTransform(out AXf xb);
+        switch (a.Shape)
+        {
+            case ACircle c:
+                return Test(ReadOnlySpan<Vector2>.Empty, ToWorld(new Vector2(c.Position.X, c.Position.Y), xa), c.Radius, b.Shape, xb);
+            case APolygon p:
+            {
+                var verts = p.Vertices;
+                int n = Math.Min(verts.Count, MaxPoints);
+                Span<Vector2> world = stackalloc Vector2[n];
+                for (int i = 0; i < n; i++) world[i] = ToWorld(new Vector2(verts[i].X, verts[i].Y), xa);
+                return Test(world, default, 0f, b.Shape, xb);
             }
             default:
                 return false;

@@ -403,7 +403,7 @@ public sealed class TweenRunner
                 var e = entries[k];
                 if (e.Tween is not { } c)
                 {
-                    if (e.Start > from && e.Start <= to && !SafeCall(q, e.Callback!)) return;
+                    if (e.Start > from && e.Start <= to) SafeCall(q, e.Callback!);
                     if (q.Life != TweenLife.Active) return;
                     continue;
                 }
@@ -420,7 +420,7 @@ public sealed class TweenRunner
                 var e = entries[k];
                 if (e.Tween is not { } c)
                 {
-                    if (e.Start >= to && e.Start < from && !SafeCall(q, e.Callback!)) return;
+                    if (e.Start >= to && e.Start < from) SafeCall(q, e.Callback!);
                     if (q.Life != TweenLife.Active) return;
                     continue;
                 }
@@ -853,11 +853,10 @@ public sealed class TweenRunner
     }
 
     /// <summary>Runs a completion or sequence callback; an error is reported and the tween plays on.</summary>
-    private bool SafeCall(Tween h, Action callback)
+    private void SafeCall(Tween h, Action callback)
     {
         try { callback(); }
         catch (Exception ex) { _runtime.ReportError(ex, OwnerOf(h)); }
-        return true;
     }
 
     /// <summary>A tween whose value or update callback throws is killed, then the error is reported.</summary>

@@ -139,12 +139,16 @@ public sealed class PhysicsTests
     // ---------------------------------------------------------------- contacts
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_body_crossing_a_trigger_area_raises_one_enter_and_one_exit_on_both_sides(bool composite)
+    [InlineData(false, BodyType.Dynamic, false)]
+    [InlineData(true, BodyType.Dynamic, false)]
+    // Aether itself makes no contact unless a dynamic body takes part.
+    [InlineData(false, BodyType.Kinematic, false)]
+    [InlineData(true, BodyType.Kinematic, true)]
+    public void A_body_crossing_a_trigger_area_raises_one_enter_and_one_exit_on_both_sides(bool composite, BodyType playerType, bool zoneOnKinematicBody)
     {
         using var rt = new Runtime();
         var zone = Obj(rt, "zone", new Vector2(3f, 0f), "Zone");
+        if (zoneOnKinematicBody) zone.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
         if (composite)
         {
             // Two boxes side by side: crossing the seam must not raise exit + enter.
@@ -157,6 +161,7 @@ public sealed class PhysicsTests
 
         var player = Obj(rt, "player", Vector2.Zero, "Player");
         var rb = Dynamic(player, 0f);
+        rb.BodyType = playerType;
         player.AddComponent<CircleCollider>().Radius = 0.25f;
         var playerLog = player.AddComponent<ContactLog>();
         rb.Velocity = new Vector2(5f, 0f);

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The characters of stage play, their skills, shots, hit areas and effects, by permanent name. The Knight cuts
+/// and guards, the Archer shoots arcs; each comes plain, awakened, and plain-looking with awakened strength (used
+/// when the awakened look is switched off). The other classes stand in as Knights in their own colours until
+/// their own kits are written. Every class form has skill lists of 5, 3 and 3 levels.
+/// </summary>
+public static class PlayerTemplates
+{
+    private static readonly Lazy<Dictionary<string, Template>> Built = new(BuildAll);
+    private static int _registered;
+
+    /// <summary>Every template of stage play by name.</summary>
+    public static IReadOnlyDictionary<string, Template> All => Built.Value;
+
+    /// <summary>Hands the templates to the registry (once; later calls do nothing).</summary>
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
+        TemplateRegistry.AddSource(() =>
+        {
+            foreach (var t in All.Values) TemplateRegistry.Add(t);
+        });
+    }
+
+    /// <summary>The player templates only ("Player/…"), the table the game manager is filled from.</summary>
+    public static IReadOnlyDictionary<string, Template> Players
+    {
+        get
+        {
+            var d = new Dictionary<string, Template>(StringComparer.Ordinal);
+            foreach (var (name, t) in All)
+                if (name.StartsWith("Player/", StringComparison.Ordinal)) d[name] = t;
+            return d;
+        }
+    }
+
+    // ------------------------------------------------------------ tuning
+
+    public const float BodySize = 1.1f;
+    public const float BodyRadius = 0.45f;
+    public const int BodySorting = 20;
+
+    private static readonly int[] KnightPrices1 = { 0, 800, 2_000, 5_000, 12_000 };
+    private static readonly int[] KnightPrices2 = { 1_500, 4_000, 9_000 };
+    private static readonly int[] KnightPrices3 = { 5_000, 12_000, 25_000 };
+    private static readonly int[] ArcherPrices1 = { 0, 700, 1_800, 4_500, 11_000 };
+    private static readonly int[] ArcherPrices2 = { 1_800, 4_500, 10_000 };
+    private static readonly int[] ArcherPrices3 = { 6_000, 14_000, 28_000 };
+    private static readonly int[] AwakenedPrices1 = { 0, 1_500, 4_000, 9_000, 20_000 };
+    private static readonly int[] AwakenedPrices2 = { 3_000, 8_000, 16_000 };
+    private static readonly int[] AwakenedPrices3 = { 9_000, 20_000, 40_000 };
+
+    private sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, int[] Price1, int[] Price2, int[] Price3);
+
+    private static Dictionary<string, Template> BuildAll()
+    {
+        var all = new Dictionary<string, Template>(StringComparer.Ordinal);
+        Template Find(string name) => all.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"No template is named '{name}'.");
+        void Add(Template t) => all.Add(t.Name, t);
+
+        foreach (var fx in FxTemplates.All()) Add(fx);
+        foreach (var m in Melees()) Add(ShotTemplates.Area(m));
+        foreach (var s in Shots()) Add(ShotTemplates.Shot(s, Find));
+
+        var knight = AddSkills(all, Find, KnightSkills(gold: false), KnightPrices1, KnightPrices2, KnightPrices3);
+        var knightPlus = AddSkills(all, Find, KnightSkills(gold: true), AwakenedPrices1, AwakenedPrices2, AwakenedPrices3);
+        var archer = AddSkills(all, Find, ArcherSkills(star: false), ArcherPrices1, ArcherPrices2, ArcherPrices3);
+        var archerPlus = AddSkills(all, Find, ArcherSkills(star: true), AwakenedPrices1, AwakenedPrices2, AwakenedPrices3);
+
+        Add(PlayerForm(PlayerCatalog.ClassTemplateName(characterClass.Knight), characterClass.Knight, PlayArt.Knight, Color.White, 4, knight, FxTemplates.Steel, Find));
+        Add(PlayerForm(PlayerCatalog.PlainTemplateName(characterClass.Knight), characterClass.Knight, PlayArt.Knight, Color.White, 5, knightPlus, FxTemplates.Gold, Find));
+        Add(PlayerForm(PlayerCatalog.AwakenedTemplateName(characterClass.Knight), characterClass.Knight, PlayArt.KnightAwakened, Color.White, 5, knightPlus, FxTemplates.Gold, Find));
+        Add(PlayerForm(PlayerCatalog.ClassTemplateName(characterClass.Archer), characterClass.Archer, PlayArt.Archer, Color.White, 3, archer, FxTemplates.Leaf, Find));
+        Add(PlayerForm(PlayerCatalog.PlainTemplateName(characterClass.Archer), characterClass.Archer, PlayArt.Archer, Color.White, 4, archerPlus, FxTemplates.Gold, Find));
+        Add(PlayerForm(PlayerCatalog.AwakenedTemplateName(characterClass.Archer), characterClass.Archer, PlayArt.ArcherAwakened, Color.White, 4, archerPlus, FxTemplates.Gold, Find));
+
+        foreach (var c in Enum.GetValues<characterClass>())
+        {
+            if (c is characterClass.Knight or characterClass.Archer) continue;
+            Add(PlayerForm(PlayerCatalog.ClassTemplateName(c), c, PlayArt.StandIn, StandInColor(c), 4, knight, StandInColor(c), Find));
+        }
+        return all;
+    }
+
+    private static Kit AddSkills(Dictionary<string, Template> all, Func<string, Template> find,
+        (SkillSpec[] s1, SkillSpec[] s2, SkillSpec[] s3) specs, int[] p1, int[] p2, int[] p3)
+    {
+        string[] Names(SkillSpec[] list)
+        {
+            var names = new string[list.Length];
+            for (int i = 0; i < list.Length; i++)
+            {
+                all.Add(list[i].Name, SkillTemplates.Build(list[i], find));
+                names[i] = list[i].Name;
+            }
+            return names;
+        }
+        return new Kit(Names(specs.s1), Names(specs.s2), Names(specs.s3), p1, p2, p3);
+    }
+
+    /// <summary>The colour a class without its own kit wears.</summary>
+    public static Color StandInColor(characterClass c) => c switch
+    {
+        characterClass.Warrior => Color.FromHex("#e07a4f"),
+        characterClass.Wizard => Color.FromHex("#7f7cff"),
+        characterClass.Magician => Color.FromHex("#c86bff"),
+        characterClass.Healer => Color.FromHex("#7fe0a8"),
+        characterClass.Paladin => Color.FromHex("#f2e6a0"),
+        characterClass.Guardian => Color.FromHex("#7fb8d9"),
+        characterClass.Summoner => Color.FromHex("#ff8fc8"),
+        _ => Color.FromHex("#ffffff"),
+    };
+
+    private static Template<Player> PlayerForm(string name, characterClass cls, string sprite, Color tint, int classHealth,
+        Kit kit, Color trail, Func<string, Template> find) => new(name, root =>
+    {
+        root.Tag = StageTags.Player;
+        root.Layer = StageLayers.Player;
+        var rb = root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true });
+        var col = root.AddComponent(new CircleCollider { Radius = BodyRadius, Friction = 0f });
+
+        var body = ShotTemplates.Child(root, "Body").AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite, Size = new Vector2(BodySize, BodySize), Color = tint, SortingOrder = BodySorting,
+        });
+        var rankLow = ShotTemplates.Child(root, "Rank0", 0f, -0.28f);
+        var low = rankLow.AddComponent(new SpriteRenderer { Sprite = PlayArt.RankLow, Size = new Vector2(0.26f, 0.26f), SortingOrder = BodySorting + 1 });
+        var rankHigh = ShotTemplates.Child(root, "Rank1", 0f, -0.28f);
+        var high = rankHigh.AddComponent(new SpriteRenderer { Sprite = PlayArt.RankHigh, Size = new Vector2(0.3f, 0.3f), SortingOrder = BodySorting + 1 });
+        rankHigh.SetActive(false);
+
+        var trailObj = ShotTemplates.Child(root, "Trail");
+        var dust = trailObj.AddComponent(new ParticleEmitter
+        {
+            Sprite = PlayArt.Spark,
+            Looping = true,
+            PlayOnEnable = false,
+            EmissionRate = 28f,
+            LifetimeMin = 0.25f,
+            LifetimeMax = 0.45f,
+            SpeedMin = 0.3f,
+            SpeedMax = 1.2f,
+            Radius = 0.3f,
+            StartSize = 0.16f,
+            StartColor = trail.WithAlpha(0.8f),
+            EndColor = trail.WithAlpha(0f),
+            SortingOrder = BodySorting - 1,
+            MaxParticles = 48,
+        });
+
+        Template<Skill>[] Skills(string[] names)
+        {
+            var list = new Template<Skill>[names.Length];
+            for (int i = 0; i < names.Length; i++) list[i] = (Template<Skill>)find(names[i]);
+            return list;
+        }
+
+        return root.AddComponent(new Player
+        {
+            Class = cls,
+            Ranks = new[] { rankLow, rankHigh },
+            classHealth = classHealth,
+            Col = col,
+            rb = rb,
+            sr = new[] { body, low, high },
+            deadEffect = find(FxTemplates.PlayerDeath),
+            hitEffect = find(FxTemplates.PlayerHit),
+            ps = new[] { dust },
+            hitSound = PlayArt.SoundHit,
+            skill1 = Skills(kit.Skill1),
+            skill2 = Skills(kit.Skill2),
+            skill3 = Skills(kit.Skill3),
+            skill1Price = (int[])kit.Price1.Clone(),
+            skill2Price = (int[])kit.Price2.Clone(),
+            skill3Price = (int[])kit.Price3.Clone(),
+        });
+    });
+
+    // ------------------------------------------------------------ the Knight: cuts, a guard that wipes shots, a sky-splitting wave
+
+    private static IEnumerable<MeleeSpec> Melees()
+    {
+        int[] cut = { 14, 18, 23, 28, 34 };
+        for (int i = 0; i < cut.Length; i++)
+        {
+            float size = 1.6f + 0.15f * i;
+            yield return new MeleeSpec($"Slash/Knight/Cut{i + 1}", PlayArt.Slash, new Vector2(size, size), size * 0.5f, cut[i], 0.28f) { Sound = PlayArt.SoundSlash };
+            yield return new MeleeSpec($"Slash/Knight+/Cut{i + 1}", PlayArt.SlashGold, new Vector2(size + 0.3f, size + 0.3f), (size + 0.3f) * 0.5f, (int)(cut[i] * 1.35f), 0.28f) { Sound = PlayArt.SoundSlash };
+        }
+        int[] guard = { 8, 12, 16 };
+        for (int i = 0; i < guard.Length; i++)
+        {
+            float r = 1.6f + 0.3f * i;
+            yield return new MeleeSpec($"Slash/Knight/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2f, r * 2f), r, guard[i], 0.9f) { Sound = PlayArt.SoundGuard };
+            yield return new MeleeSpec($"Slash/Knight+/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, guard[i] * 2, 1.1f) { Sound = PlayArt.SoundGuard, Tint = FxTemplates.Gold };
+        }
+        int[] blast = { 30, 42, 56 };
+        for (int i = 0; i < blast.Length; i++)
+        {
+            float r = 1.5f + 0.4f * i;
+            yield return new MeleeSpec($"Blast/Archer/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2f, r * 2f), r, blast[i], 0.45f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f };
+            yield return new MeleeSpec($"Blast/Archer+/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, (int)(blast[i] * 1.4f), 0.5f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f, Tint = FxTemplates.Gold };
+        }
+    }
+
+    private static IEnumerable<ShotSpec> Shots()
+    {
+        // Knight: a short sword wave after the higher cuts, and the heavy wave of the third skill.
+        yield return new ShotSpec("Shot/Knight/Wave1", PlayArt.Wave, new Vector2(0.9f, 0.9f), 0.35f, 13f, 0f, 0.35f, 10) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
+        yield return new ShotSpec("Shot/Knight/Wave2", PlayArt.Wave, new Vector2(1f, 1f), 0.4f, 13f, 0f, 0.45f, 14) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
+        yield return new ShotSpec("Shot/Knight+/Wave", PlayArt.WaveGold, new Vector2(1.1f, 1.1f), 0.45f, 14f, 0f, 0.5f, 18) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Gold, HitSpawn = new[] { FxTemplates.GoldSpark } };
+        int[] sky = { 40, 55, 70 };
+        for (int i = 0; i < sky.Length; i++)
+        {
+            float size = 1.8f + 0.25f * i;
+            yield return new ShotSpec($"Shot/Knight/Sky{i + 1}", PlayArt.Wave, new Vector2(size, size), size * 0.38f, 14f, 0f, 0.8f, sky[i]) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Steel, TrailWidth = 0.4f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.ShotSpark } };
+            yield return new ShotSpec($"Shot/Knight+/Sky{i + 1}", PlayArt.WaveGold, new Vector2(size + 0.4f, size + 0.4f), (size + 0.4f) * 0.38f, 15f, 0f, 0.9f, (int)(sky[i] * 1.3f)) { PenetrateEnemy = true, PenetrateWall = true, DeleteBullets = true, Trail = FxTemplates.Gold, TrailWidth = 0.45f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.GoldSpark } };
+        }
+
+        // Archer: arrows on arcs that stick where they land, a volley from above, and an arrow that bursts.
+        int[] arrow = { 10, 13, 13, 16, 18 };
+        for (int i = 0; i < arrow.Length; i++)
+        {
+            yield return new ShotSpec($"Shot/Archer/Arrow{i + 1}", PlayArt.Arrow, new Vector2(0.9f, 0.3f), 0.15f, 16f, 1f, 1.6f, arrow[i]) { Attach = true, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
+            yield return new ShotSpec($"Shot/Archer+/Arrow{i + 1}", PlayArt.ArrowStar, new Vector2(1f, 0.34f), 0.17f, 18f, 0.8f, 1.6f, (int)(arrow[i] * 1.3f)) { PenetrateEnemy = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
+        }
+        int[] rain = { 9, 12, 15 };
+        for (int i = 0; i < rain.Length; i++)
+        {
+            yield return new ShotSpec($"Shot/Archer/Rain{i + 1}", PlayArt.Arrow, new Vector2(0.8f, 0.27f), 0.14f, 12f, 1.5f, 2f, rain[i]) { Attach = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
+            yield return new ShotSpec($"Shot/Archer+/Rain{i + 1}", PlayArt.ArrowStar, new Vector2(0.9f, 0.3f), 0.15f, 13f, 1.4f, 2f, (int)(rain[i] * 1.35f)) { PenetrateEnemy = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            yield return new ShotSpec($"Shot/Archer/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1f, 0.4f), 0.2f, 15f, 1.2f, 2.5f, 6) { Attach = true, Trail = FxTemplates.Blood, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer/Bomb{i + 1}" } };
+            yield return new ShotSpec($"Shot/Archer+/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1.1f, 0.44f), 0.22f, 16f, 1.1f, 2.5f, 9) { Attach = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer+/Bomb{i + 1}" } };
+        }
+    }
+
+    private static (SkillSpec[], SkillSpec[], SkillSpec[]) KnightSkills(bool gold)
+    {
+        string form = gold ? "Knight+" : "Knight";
+        var line = gold ? FxTemplates.Gold : FxTemplates.Steel;
+        float[] cool1 = { 1.2f, 1.1f, 1f, 0.9f, 0.8f };
+        var s1 = new SkillSpec[5];
+        for (int i = 0; i < 5; i++)
+        {
+            ShotStart[] waves = gold
+                ? (i >= 1 ? SkillTemplates.Fan($"Shot/{form}/Wave", i >= 3 ? 3 : 1, 12f) : Array.Empty<ShotStart>())
+                : i switch { 3 => SkillTemplates.Fan("Shot/Knight/Wave1", 1, 0f), 4 => SkillTemplates.Fan("Shot/Knight/Wave2", 1, 0f), _ => Array.Empty<ShotStart>() };
+            s1[i] = new SkillSpec($"Skill/{form}/Cleave/{i + 1}", PlayArt.IconCleave, gold ? cool1[i] * 0.85f : cool1[i], 0.3f)
+            {
+                Melee = $"Slash/{form}/Cut{i + 1}", MeleeOffset = 0.95f, Shots = waves, LineColor = line,
+            };
+        }
+        var s2 = new SkillSpec[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float r = (1.6f + 0.3f * i) * (gold ? 1.15f : 1f);
+            // The awakened guard also throws a wave to each side as it closes.
+            var shots = gold ? new[] { new ShotStart($"Shot/{form}/Wave", 0.5f, 0f, 0f), new ShotStart($"Shot/{form}/Wave", -0.5f, 0f, 180f) } : Array.Empty<ShotStart>();
+            s2[i] = new SkillSpec($"Skill/{form}/Guard/{i + 1}", PlayArt.IconGuard, (gold ? 5f : 6f) - 0.5f * i, 0.5f)
+            {
+                Melee = $"Slash/{form}/Guard{i + 1}", CantRotate = true, AimDistance = r, Shots = shots, NoLine = true, LineColor = line,
+            };
+        }
+        var s3 = new SkillSpec[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int count = gold ? (i == 2 ? 5 : 3) : (i == 2 ? 3 : 1);
+            s3[i] = new SkillSpec($"Skill/{form}/Sky/{i + 1}", PlayArt.IconSky, 9f - 0.5f * i, 1f)
+            {
+                Shots = SkillTemplates.Fan($"Shot/{form}/Sky{i + 1}", count, 14f), SlowTime = 0.15f, LineColor = line,
+            };
+        }
+        return (s1, s2, s3);
+    }
+
+    private static (SkillSpec[], SkillSpec[], SkillSpec[]) ArcherSkills(bool star)
+    {
+        string form = star ? "Archer+" : "Archer";
+        var line = star ? FxTemplates.Gold : FxTemplates.Leaf;
+        int[] count1 = star ? new[] { 1, 2, 2, 3, 3 } : new[] { 1, 1, 2, 2, 3 };
+        float[] cool1 = { 0.9f, 0.85f, 0.8f, 0.7f, 0.6f };
+        var s1 = new SkillSpec[5];
+        for (int i = 0; i < 5; i++)
+            s1[i] = new SkillSpec($"Skill/{form}/Arrow/{i + 1}", PlayArt.IconArrow, cool1[i], 0.2f)
+            {
+                Shots = SkillTemplates.Fan($"Shot/{form}/Arrow{i + 1}", count1[i], 7f), LineColor = line,
+            };
+        var s2 = new SkillSpec[3];
+        for (int i = 0; i < 3; i++)
+            s2[i] = new SkillSpec($"Skill/{form}/Rain/{i + 1}", PlayArt.IconRain, 5f - 0.5f * i, 0.5f)
+            {
+                Shots = SkillTemplates.Fan($"Shot/{form}/Rain{i + 1}", (star ? 6 : 5) + i, 9f), OneLine = true, LineColor = line,
+            };
+        var s3 = new SkillSpec[3];
+        for (int i = 0; i < 3; i++)
+            s3[i] = new SkillSpec($"Skill/{form}/Bomb/{i + 1}", PlayArt.IconBomb, 8f - 0.5f * i, 1f)
+            {
+                Shots = SkillTemplates.Fan($"Shot/{form}/Bomb{i + 1}", star || i == 2 ? 2 : 1, 10f), SlowTime = 0.15f, LineColor = line,
+            };
+        return (s1, s2, s3);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>What a stage build made, for the links and for tests.</summary>
+public sealed class BuiltStage
+{
+    public SceneObject World { get; init; } = null!;
+    public SceneObject? Rig { get; set; }
+    /// <summary>The object of each symbol placed exactly once, and of each mover.</summary>
+    public Dictionary<char, SceneObject> BySymbol { get; } = new();
+    public List<SceneObject> Terrain { get; } = new();
+    public List<SceneObject> Placed { get; } = new();
+    public List<Portal> Portals { get; } = new();
+    public Goal? Chest { get; set; }
+    public Book? LoreBook { get; set; }
+}
+
+/// <summary>
+/// Turns a <see cref="StageFile"/> into scene objects: the background, the terrain, the placed objects, the
+/// paths, switches and portals, then the common stage set at the spawn point, to which it links the chest and
+/// the lore book.
+/// </summary>
+public static class StageWorld
+{
+    public const string SkyArt = "world/bg-{0}-sky";
+    public const string HillsArt = "world/bg-{0}-hills";
+    public static readonly Vector2 HillsTile = new(16f, 5f);
+    public const int SkyOrder = -100;
+    public const int HillsOrder = -90;
+    public const int MoverOrder = -1;
+    /// <summary>Thickness of the invisible walls around the map.</summary>
+    public const float BoundsThickness = 2f;
+
+    /// <summary>Builds the world only (terrain and objects), without the stage set: for tests and previews.</summary>
+    public static BuiltStage BuildWorld(Runtime runtime, StageFile stage)
+    {
+        WorldTemplates.EnsureRegistered();
+        var world = runtime.CreateObject("World");
+        var built = new BuiltStage { World = world };
+
+        var hills = runtime.CreateObject("Hills", world.Transform);
+        hills.Transform.LocalPosition = new Vector3(stage.Width / 2f, stage.Settings.Horizon + HillsTile.Y / 2f, 0f);
+        hills.AddComponent(new SpriteRenderer
+        {
+            Sprite = string.Format(System.Globalization.CultureInfo.InvariantCulture, HillsArt, stage.Settings.Background),
+            Size = new Vector2(MathF.Ceiling((stage.Width + 60f) / HillsTile.X) * HillsTile.X, HillsTile.Y),
+            DrawMode = SpriteDrawMode.Tiled,
+            TileSize = HillsTile,
+            SortingOrder = HillsOrder,
+        });
+
+        var terrainRoot = runtime.CreateObject("Terrain", world.Transform);
+        foreach (var rect in stage.Terrain)
+            built.Terrain.Add(TerrainPieces.Build(runtime, rect, terrainRoot.Transform, rect.Center));
+        AddGrass(runtime, stage, terrainRoot.Transform);
+        AddBounds(runtime, stage, terrainRoot.Transform);
+
+        foreach (var mover in stage.Movers)
+        {
+            var obj = runtime.CreateObject("Mover " + mover.Symbol, world.Transform);
+            obj.Transform.LocalPosition = new Vector3(mover.Origin, 0f);
+            foreach (var rect in mover.Rects)
+            {
+                var piece = TerrainPieces.Build(runtime, rect, obj.Transform, rect.Center - mover.Origin);
+                // Behind the dirt, so a gate that slides into the rock disappears in it.
+                if (piece.GetComponent<SpriteRenderer>() is { } art) art.SortingOrder = MoverOrder;
+                built.Terrain.Add(piece);
+            }
+            built.BySymbol[mover.Symbol] = obj;
+        }
+
+        var counts = new Dictionary<char, int>();
+        foreach (var p in stage.Objects) counts[p.Symbol] = counts.GetValueOrDefault(p.Symbol) + 1;
+        foreach (var p in stage.Objects)
+        {
+            var obj = runtime.Spawn(TemplateRegistry.Get(p.Template), new Vector3(p.Position, 0f));
+            built.Placed.Add(obj);
+            if (counts[p.Symbol] == 1) built.BySymbol[p.Symbol] = obj;
+        }
+
+        foreach (var path in stage.Paths)
+        {
+            var steps = new Move[path.Steps.Count];
+            for (int i = 0; i < steps.Length; i++)
+            {
+                var s = path.Steps[i];
+                steps[i] = new Move(s.X, s.Y, s.R, s.D);
+            }
+            built.BySymbol[path.Target].AddComponent(new TweenEvent
+            {
+                Tweens = steps, repeat = path.Repeat, reverseOnEnd = path.Reverse, NoEase = path.Linear, moveOnStart = path.OnStart,
+            });
+        }
+
+        foreach (var link in stage.Switches)
+        {
+            var sw = built.BySymbol[link.Switch].GetComponentInChildren<Switch>(true)!;
+            var events = new TweenEvent?[link.Targets.Count];
+            for (int i = 0; i < events.Length; i++) events[i] = built.BySymbol[link.Targets[i]].GetComponent<TweenEvent>();
+            sw.events = events;
+        }
+
+        foreach (var link in stage.Portals)
+        {
+            var portal = runtime.Spawn(TemplateRegistry.Get<Portal>(WorldTemplates.Portal), new Vector3(link.A, 0f));
+            if (portal.PortalB is { } b) b.Transform.LocalPosition = new Vector3(link.B - link.A, 0f);
+            built.Portals.Add(portal);
+        }
+
+        if (stage.Chest != '\0')
+        {
+            built.Chest = built.BySymbol[stage.Chest].GetComponent<Goal>();
+            if (stage.ChestHidden) built.BySymbol[stage.Chest].SetActive(false);
+        }
+        if (stage.LoreBook != '\0')
+        {
+            built.LoreBook = built.BySymbol[stage.LoreBook].GetComponent<Book>();
+            if (stage.LoreBookHidden) built.BySymbol[stage.LoreBook].SetActive(false);
+        }
+        return built;
+    }
+
+    /// <summary>Builds the whole stage scene: the world, then the stage set at the spawn, then the links to it.</summary>
+    public static BuiltStage Build(Runtime runtime, StageFile stage)
+    {
+        var built = BuildWorld(runtime, stage);
+        var rig = StageRig.Create(runtime, stage.Settings, new Vector3(stage.Spawn, 0f));
+        built.Rig = rig;
+        LinkRig(runtime, stage, built, rig);
+        return built;
+    }
+
+    private static void LinkRig(Runtime runtime, StageFile stage, BuiltStage built, SceneObject rig)
+    {
+        // The stage set is not live yet (the scene is still being built), so look it up under the rig.
+        var manager = rig.GetComponentInChildren<StageManager>(true) ?? runtime.FindFirst<StageManager>(true);
+        if (manager is not null)
+        {
+            manager.Chest = built.Chest;
+            manager.LoreBook = built.LoreBook;
+            if (built.Chest is not null && manager.chestEffect is null)
+                manager.chestEffect = StageEffect(runtime, built.World, WorldTemplates.ChestEffect, built.Chest.Transform.Position);
+            if (built.LoreBook is not null && manager.bookEffect is null)
+                manager.bookEffect = StageEffect(runtime, built.World, WorldTemplates.BookEffect, built.LoreBook.Transform.Position);
+            if (string.IsNullOrEmpty(manager.lavaSound)) manager.lavaSound = WorldTemplates.LavaSound;
+        }
+
+        var ui = rig.GetComponentInChildren<UIManager>(true) ?? runtime.FindFirst<UIManager>(true);
+        if (ui is not null)
+        {
+            var texts = runtime.Services.Localization;
+            if (ui.loreTitle is not null && stage.Settings.LoreTitle.Length > 0) ui.loreTitle.Text = texts.Get(stage.Settings.LoreTitle);
+            if (ui.loreText is not null && stage.Settings.LoreText.Length > 0) ui.loreText.Text = texts.Get(stage.Settings.LoreText);
+        }
+
+        // The sky hangs behind the camera and travels with it.
+        var camera = rig.GetComponentInChildren<Camera>(true) ?? runtime.FindFirst<Camera>(true);
+        if (camera is not null)
+        {
+            var sky = runtime.CreateObject("Sky", camera.Transform);
+            sky.Transform.LocalPosition = new Vector3(0f, 0f, -camera.Transform.Position.Z);
+            float h = MathF.Max(stage.Settings.zoom, camera.OrthographicSize * 2f) * 1.3f;
+            sky.AddComponent(new SpriteRenderer
+            {
+                Sprite = string.Format(System.Globalization.CultureInfo.InvariantCulture, SkyArt, stage.Settings.Background),
+                Size = new Vector2(h * 16f / 9f * 1.4f, h),
+                SortingOrder = SkyOrder,
+            });
+        }
+    }
+
+    private static ParticleEmitter StageEffect(Runtime runtime, SceneObject world, string template, Vector3 at)
+    {
+        var fx = runtime.Spawn(TemplateRegistry.Get<ParticleEmitter>(template), at, 0f, world.Transform);
+        fx.PlayOnEnable = true;
+        fx.SceneObject.SetActive(false);
+        return fx;
+    }
+
+    /// <summary>Invisible walls left, right and above the map, so nobody rises or runs out of it.</summary>
+    private static void AddBounds(Runtime runtime, StageFile stage, Transform parent)
+    {
+        float w = stage.Width, h = stage.Height, t = BoundsThickness;
+        Wall(runtime, parent, "BoundLeft", new Vector2(-t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
+        Wall(runtime, parent, "BoundRight", new Vector2(w + t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
+        Wall(runtime, parent, "BoundTop", new Vector2(w / 2f, h + t / 2f), new Vector2(w + 2f * t, t));
+    }
+
+    private static void Wall(Runtime runtime, Transform parent, string name, Vector2 center, Vector2 size)
+    {
+        var wall = runtime.CreateObject(name, parent);
+        wall.Tag = StageTags.Ground;
+        wall.Transform.LocalPosition = new Vector3(center, 0f);
+        wall.AddComponent(new BoxCollider { Size = size });
+    }
+
+    /// <summary>Grass along every run of ground cells whose cell above holds no ground.</summary>
+    private static void AddGrass(Runtime runtime, StageFile stage, Transform parent)
+    {
+        var ground = new bool[stage.Width, stage.Height + 1];
+        foreach (var r in stage.Terrain)
+        {
+            if (r.Kind != TerrainKind.Ground) continue;
+            for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++) ground[x, y] = true;
+        }
+        for (int y = 0; y < stage.Height; y++)
+        {
+            int x = 0;
+            while (x < stage.Width)
+            {
+                if (!ground[x, y] || ground[x, y + 1]) { x++; continue; }
+                int start = x;
+                while (x < stage.Width && ground[x, y] && !ground[x, y + 1]) x++;
+                TerrainPieces.GrassStrip(runtime, parent, start, y, x - start);
+            }
+        }
+    }
+}
