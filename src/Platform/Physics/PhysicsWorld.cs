@@ -428,14 +428,20 @@ public sealed class PhysicsWorld : IDisposable
     internal void DispatchContacts()
     {
         if (_events.Count == 0) return;
-        // Callbacks may switch colliders off, which queues exits: those are delivered in this pass too.
-        for (int i = 0; i < _events.Count; i++)
+        try
         {
-            var e = _events[i];
-            Deliver(in e, e.A, e.B, e.BodyObjectA, selfIsA: true);
-            Deliver(in e, e.B, e.A, e.BodyObjectB, selfIsA: false);
+            // Callbacks may switch colliders off, which queues exits: those are delivered in this pass too.
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                Deliver(in e, e.A, e.B, e.BodyObjectA, selfIsA: true);
+                Deliver(in e, e.B, e.A, e.BodyObjectB, selfIsA: false);
+            }
         }
-        _events.Clear();
+        finally
+        {
+            _events.Clear(); // an unhandled callback error must not deliver the same events twice
+        }
     }
 
     private void Deliver(in ContactEvent e, Collider self, Collider other, SceneObject? bodyObject, bool selfIsA)

@@ -47,8 +47,19 @@ public sealed class Rigidbody : Component
     internal Vector2 MoveTarget;
     internal Vector2 VelocityBeforeMove;
 
+    private float _gravityScale = 1f;
+
     /// <summary>Multiplies the world gravity for this body; 0 floats.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (_gravityScale == value) return;
+            _gravityScale = value;
+            WakeUp(); // a resting body must feel the change
+        }
+    }
 
     /// <summary>
     /// Fast small shots: each step a ray is cast from the previous to the current position, and a trigger enter
@@ -133,11 +144,11 @@ public sealed class Rigidbody : Component
         set { if (_simulated == value) return; _simulated = value; Apply(); }
     }
 
-    /// <summary>World position of the body after the last physics step (the transform's position before the first).</summary>
-    public Vector2 Position => Host is null ? Transform.Position2D : CurrentPosition;
+    /// <summary>World position of the body after the last physics step, or where game code has since placed it.</summary>
+    public Vector2 Position => Host is null || Transform.Version != Host.Version ? Transform.Position2D : CurrentPosition;
 
-    /// <summary>World rotation in degrees after the last physics step.</summary>
-    public float Rotation => Host is null ? Transform.Rotation : CurrentRotation * PhysicsWorld.Rad2Deg;
+    /// <summary>World rotation in degrees after the last physics step, or as game code has since set it.</summary>
+    public float Rotation => Host is null || Transform.Version != Host.Version ? Transform.Rotation : CurrentRotation * PhysicsWorld.Rad2Deg;
 
     public bool IsSleeping => Body is { } b && b.Enabled && !b.Awake;
 

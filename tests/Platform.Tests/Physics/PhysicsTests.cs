@@ -422,6 +422,31 @@ public sealed class PhysicsTests
         Assert.Contains(flag, Overlap(rt, new Vector2(7f, 0f)));
     }
 
+    [Fact]
+    public void A_polygon_collider_covers_its_outline_including_a_concave_one()
+    {
+        using var rt = new Runtime();
+        var wedge = Obj(rt, "wedge", Vector2.Zero);
+        wedge.AddComponent<PolygonCollider>().Points = [new(0f, 0f), new(2f, 0f), new(0f, 2f)];
+        // An L: the notch at the top right is outside; clockwise on purpose.
+        var ell = Obj(rt, "ell", new Vector2(10f, 0f));
+        ell.AddComponent<PolygonCollider>().Points = [new(0f, 0f), new(0f, 3f), new(1f, 3f), new(1f, 1f), new(3f, 1f), new(3f, 0f)];
+        var ring = Obj(rt, "ring", new Vector2(20f, 0f));
+        var twelve = new Vector2[12];
+        for (int i = 0; i < 12; i++) twelve[i] = new Vector2(MathF.Cos(i * MathF.PI / 6f), MathF.Sin(i * MathF.PI / 6f));
+        ring.AddComponent<PolygonCollider>().Points = twelve;
+        Run(rt, 1);
+
+        Assert.Single(Overlap(rt, new Vector2(0.5f, 0.5f)));
+        Assert.Empty(Overlap(rt, new Vector2(1.5f, 1.5f)));
+        Assert.Single(Overlap(rt, new Vector2(10.5f, 2.5f)));
+        Assert.Single(Overlap(rt, new Vector2(12.5f, 0.5f)));
+        Assert.Empty(Overlap(rt, new Vector2(12f, 2f)));
+        Assert.Single(Overlap(rt, new Vector2(20.9f, 0f)));
+        Assert.Single(Overlap(rt, new Vector2(20f, 0f)));
+        Assert.Empty(Overlap(rt, new Vector2(20.7f, 0.7f)));
+    }
+
     // ---------------------------------------------------------------- queries
 
     [Fact]
