@@ -70,7 +70,8 @@ public class Tween : IAwaitable
     internal Sequence? Parent;
 
     // Path: the corners (index 0 is the start position, filled in when the tween starts) and the running lengths.
-    internal readonly List<Vector3> PathPoints = new();
+    internal List<Vector3>? Path;
+    internal List<Vector3> PathPoints => Path ??= new List<Vector3>();
     internal float[] PathLengths = [];
     internal bool PathClosed;
     internal bool PathFlat;
@@ -212,7 +213,7 @@ public class Tween : IAwaitable
         From4 = To4 = default;
         Relative = false;
         Parent = null;
-        PathPoints.Clear();
+        Path?.Clear();
         PathClosed = false;
         PathFlat = false;
         PathHint = 0;

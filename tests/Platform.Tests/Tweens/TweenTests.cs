@@ -62,6 +62,51 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void Each_kind_of_tween_lands_on_its_end_value()
+    {
+        using var rt = new Runtime();
+        var parent = rt.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        var o = rt.CreateObject("x", parent.Transform);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        var faded = rt.CreateObject("s").AddComponent<SpriteRenderer>();
+        var image = rt.CreateObject("i").AddComponent<UIImage>();
+        var label = rt.CreateObject("l").AddComponent<Label>();
+        var group = rt.CreateObject("g").AddComponent<UIGroup>();
+        var mover = rt.CreateObject("m");
+        mover.Transform.Position = new Vector3(1f, 1f, 0f);
+        var tint = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+
+        o.Transform.LocalMoveTo(new Vector3(0f, 2f, 0f), 0.5f);
+        o.Transform.RotateTo(90f, 0.5f).SetEase(Ease.OutBack);
+        o.Transform.ScaleTo(3f, 0.5f);
+        mover.Transform.MoveTo(new Vector3(2f, -1f, 0f), 0.5f).SetRelative();
+        sprite.ColorTo(tint, 0.5f).SetEase(Ease.InElastic);
+        faded.FadeTo(0.25f, 0.5f);
+        image.ColorTo(Color.Red, 0.5f);
+        image.FillTo(0f, 0.5f).SetEase(Ease.OutBack); // overshoots below 0 on the way: clamped
+        label.FadeTo(0f, 0.5f);
+        group.AlphaTo(0.5f, 0.5f).SetUnscaled();
+
+        float lowestFill = 1f;
+        for (int i = 0; i < 40; i++) { rt.Step(Frame); lowestFill = MathF.Min(lowestFill, image.FillAmount); }
+
+        Assert.Equal(new Vector3(0f, 2f, 0f), o.Transform.LocalPosition);
+        Assert.Equal(new Vector3(10f, 2f, 0f), o.Transform.Position);
+        Assert.Equal(90f, o.Transform.Rotation);
+        Assert.Equal(new Vector3(3f), o.Transform.LocalScale);
+        Assert.Equal(new Vector3(3f, 0f, 0f), mover.Transform.Position);
+        Assert.Equal(tint, sprite.Color);
+        Assert.Equal(Color.White.WithAlpha(0.25f), faded.Color);
+        Assert.Equal(Color.Red, image.Color);
+        Assert.Equal(0f, image.FillAmount);
+        Assert.Equal(0f, lowestFill);
+        Assert.Equal(0f, label.Color.A);
+        Assert.Equal(0.5f, group.Alpha);
+        Assert.Equal(0, rt.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Time_scale_0_freezes_game_time_tweens_but_not_real_time_ones()
     {
         using var rt = new Runtime();
