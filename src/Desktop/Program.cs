@@ -26,7 +26,9 @@ public static class Program
         };
         log.Info($"Host: Ninefold {version} starting on {Environment.OSVersion}, .NET {Environment.Version}, data in {data}");
 
-        var font = SystemFontFinder.Find(log.Info);
+        var font = options.FontFile is { } file
+            ? SystemFontFinder.FromPaths(new (string, string?)[] { (file, null) }, log.Info)
+            : SystemFontFinder.Find(log.Info);
         if (font is null)
         {
             const string message = "Ninefold cannot start: no usable font was found on this computer.\n"
@@ -65,11 +67,7 @@ public static class Program
         {
             // Some machines refuse sound while the window is being made; the game then runs silent.
             log.Error("Audio: no sound device; the game runs silent", ex);
-            game = new NinefoldGame(new HostOptions
-            {
-                DataFolder = options.DataFolder, Shots = options.Shots, QuitAfter = options.QuitAfter,
-                Trace = options.Trace, Silent = true, Sample = options.Sample,
-            }, font, log, data);
+            game = new NinefoldGame(options with { Silent = true }, font, log, data);
         }
 
         using (game)

@@ -12,10 +12,12 @@ namespace Ninefold.Desktop;
 /// <item><c>NINEFOLD_QUIT_AFTER</c>: seconds after the first interactive frame at which the game closes itself.</item>
 /// <item><c>NINEFOLD_TRACE</c>: <c>1</c> writes each sound played to standard output.</item>
 /// <item><c>NINEFOLD_SILENT</c>: <c>1</c> opens no sound device.</item>
+/// <item><c>NINEFOLD_CONTROL</c>: <c>1</c> reads commands from standard input (see <see cref="ControlChannel"/>).</item>
+/// <item><c>NINEFOLD_FONT</c>: a TrueType file to draw text with instead of looking for a system font.</item>
 /// <item><c>NINEFOLD_SAMPLE</c>: <c>1</c> starts the host's own sample scene instead of the game.</item>
 /// </list>
 /// </summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     public string? DataFolder { get; init; }
     public IReadOnlyList<(double Seconds, string Path)> Shots { get; init; } = Array.Empty<(double, string)>();
@@ -23,6 +25,8 @@ public sealed class HostOptions
     public bool Trace { get; init; }
     public bool Silent { get; init; }
     public bool Sample { get; init; }
+    public bool Control { get; init; }
+    public string? FontFile { get; init; }
 
     public static HostOptions FromEnvironment() => Parse(Environment.GetEnvironmentVariable);
 
@@ -37,6 +41,8 @@ public sealed class HostOptions
             Trace = env("NINEFOLD_TRACE") == "1",
             Silent = env("NINEFOLD_SILENT") == "1",
             Sample = env("NINEFOLD_SAMPLE") == "1",
+            Control = env("NINEFOLD_CONTROL") == "1",
+            FontFile = string.IsNullOrWhiteSpace(env("NINEFOLD_FONT")) ? null : env("NINEFOLD_FONT"),
         };
     }
 

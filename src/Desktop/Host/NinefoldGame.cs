@@ -41,6 +41,7 @@ public sealed class NinefoldGame : Game
     private readonly IContentSource _content;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly string _version;
+    private readonly ControlChannel? _control;
 
     private State _state = State.Loading;
     private Fonts? _fonts;
@@ -88,7 +89,9 @@ public sealed class NinefoldGame : Game
         Window.AllowUserResizing = true;
         Window.AllowAltF4 = true;
         Window.TextInput += OnTextInput;
+        Window.KeyDown += (_, e) => _devices.LatchKey(e.Key);
 
+        if (options.Control) _control = ControlChannel.Start(Console.In);
         _runtime = new Runtime();
         _runtime.ErrorHandler = OnRuntimeError;
         _audio = new MonoGameAudio(log, options.Silent);
@@ -112,6 +115,13 @@ public sealed class NinefoldGame : Game
         {
             _content = new GameContentSource();
         }
+
+        // The art and sound are prepared while the window and the graphics device come up; the art
+        // scale fits the window the game opens with and is raised later if the window grows.
+        _artScale = ArtScaleFor(Letterbox.Fit(DefaultWidth, DefaultHeight).Height);
+        _preparer = new ContentPreparer(_content, _artScale);
+        _preparing = _preparer.StartAsync();
+        _loadingStarted = _clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>True when the game registered no scenes and the host's sample scene runs instead.</summary>
@@ -132,11 +142,7 @@ public sealed class NinefoldGame : Game
         _measurer = new FontTextMeasurer(_fonts);
         _runtime.UI.TextMeasurer = _measurer;
         UpdateLayout();
-
-        _artScale = ArtScaleFor(_box.Height);
-        _preparer = new ContentPreparer(_content, _artScale);
-        _preparing = _preparer.StartAsync();
-        _loadingStarted = _clock.Elapsed.TotalSeconds;
+        if (!SdlMouseWatch.TryInstall(_devices.LatchMouse)) _log.Info("Host: mouse presses are read once a frame (SDL events not reachable)");
     }
 
     /// <summary>Art pixels per SVG unit for a picture of this height: one to one at 720 lines.</summary>
@@ -201,6 +207,7 @@ public sealed class NinefoldGame : Game
                     break;
                 case State.Failed:
                     DrawFailure();
+                    ProcessControl();
                     break;
             }
         }
@@ -306,20 +313,49 @@ public sealed class NinefoldGame : Game
         double since = now - _readyAt;
         while (_nextShot < _options.Shots.Count && since >= _options.Shots[_nextShot].Seconds)
         {
-            var path = _options.Shots[_nextShot++].Path;
-            try
+            Shoot(_options.Shots[_nextShot++].Path);
+        }
+
+        ProcessControl();
+        if (_options.QuitAfter is { } quit && since >= quit) Exit();
+    }
+
+    private void ProcessControl()
+    {
+        while (_control is not null && _control.TryNext(out var verb, out var argument))
+        {
+            switch (verb)
             {
-                FrameCapture.SaveBackBuffer(GraphicsDevice, path);
-                FrameCapture.SaveLayout(_runtime, _box, Path.ChangeExtension(path, ".json"));
-                Console.WriteLine("Ninefold: shot " + path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                _log.Error("Host: could not save the picture " + path, ex);
+                case "shot" when argument.Length > 0:
+                    Shoot(Path.GetFullPath(argument));
+                    break;
+                case "fail":
+                    // Lets the tests see what a player sees when something breaks.
+                    throw new InvalidOperationException("A failure was asked for on the control channel.");
+                case "quit":
+                    Exit();
+                    break;
+                default:
+                    Console.WriteLine("Ninefold: unknown command " + verb);
+                    break;
             }
         }
 
-        if (_options.QuitAfter is { } quit && since >= quit) Exit();
+    }
+
+    private void Shoot(string path)
+    {
+        try
+        {
+            FrameCapture.SaveBackBuffer(GraphicsDevice, path);
+            FrameCapture.SaveLayout(_runtime, _box, Path.ChangeExtension(path, ".json"));
+            Console.WriteLine("Ninefold: shot " + path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error("Host: could not save the picture " + path, ex);
+            Console.WriteLine("Ninefold: shot failed " + path);
+        }
     }
 
     // ------------------------------------------------------------------ window

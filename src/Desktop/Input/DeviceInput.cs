@@ -39,6 +39,12 @@ public sealed class DeviceInput
     };
 
     private readonly bool[] _mouseSkill = new bool[2];
+    private readonly bool[] _latchedKeys = new bool[256];
+    private bool _latchedLeft;
+    private bool _latchedRight;
+    private int _latchedX;
+    private int _latchedY;
+    private int _lastScroll = int.MinValue;
     private bool _leftWasDown;
     private bool _rightWasDown;
     private SceneObject? _player;
@@ -47,35 +53,82 @@ public sealed class DeviceInput
     /// <summary>Where the pointer last was, in the runtime's frame (picture pixels, y up).</summary>
     public Vec2 Pointer { get; private set; }
 
+    /// <summary>
+    /// A key went down between two frames. It counts as held for the next frame even when it was let go
+    /// before that frame began, so a quick tap is never lost.
+    /// </summary>
+    public void LatchKey(Keys key)
+    {
+        if ((uint)key < (uint)_latchedKeys.Length) _latchedKeys[(int)key] = true;
+    }
+
+    /// <summary>A mouse button (1 left, 3 right) went down at a window pixel between two frames.</summary>
+    public void LatchMouse(int button, int x, int y)
+    {
+        if (button == 1) _latchedLeft = true;
+        else if (button == 3) _latchedRight = true;
+        else return;
+        _latchedX = x;
+        _latchedY = y;
+    }
+
     /// <summary>Writes this frame's device state into <paramref name="runtime"/>'s input.</summary>
     public void Apply(Runtime runtime, in KeyboardState keys, in MouseState mouse, in GamePadState pad, in Letterbox box)
+    {
+        try
+        {
+            ApplyDevices(runtime, keys, mouse, pad, box);
+        }
+        finally
+        {
+            Array.Clear(_latchedKeys);
+            _latchedLeft = _latchedRight = false;
+        }
+    }
+
+    private bool Down(in KeyboardState keys, Keys key) => keys.IsKeyDown(key) || _latchedKeys[(int)key];
+
+    private void ApplyDevices(Runtime runtime, in KeyboardState keys, in MouseState mouse, in GamePadState pad, in Letterbox box)
     {
         var input = runtime.Input;
         bool typing = runtime.UI.FocusedInput is not null;
 
         // Pointer: the left button drives presses on the interface and the on-screen sticks.
-        Pointer = box.WindowToPicture(mouse.X, mouse.Y);
         bool left = mouse.LeftButton == ButtonState.Pressed;
         bool right = mouse.RightButton == ButtonState.Pressed;
+        int mx = mouse.X, my = mouse.Y;
+        if ((_latchedLeft && !left) || (_latchedRight && !right))
+        {
+            // A click that was over before the frame: press where it happened, release next frame.
+            mx = _latchedX;
+            my = _latchedY;
+        }
+
+        left |= _latchedLeft;
+        right |= _latchedRight;
+        Pointer = box.WindowToPicture(mx, my);
         input.SetPointer(Pointer, left);
-        input.SetPointerPresent(box.Contains(mouse.X, mouse.Y));
+        input.SetPointerPresent(box.Contains(mx, my));
+        int scroll = mouse.ScrollWheelValue;
+        if (_lastScroll != int.MinValue && scroll != _lastScroll) input.AddScroll((scroll - _lastScroll) / 120f);
+        _lastScroll = scroll;
 
         if (typing)
         {
-            foreach (var k in EditingKeys) input.SetKey(k, keys.IsKeyDown(ToXna(k)));
+            foreach (var k in EditingKeys) input.SetKey(k, Down(keys, ToXna(k)));
             _mouseSkill[0] = _mouseSkill[1] = false;
             _leftWasDown = left;
             _rightWasDown = right;
             return;
         }
 
-        foreach (var (xna, key) in DirectKeys) input.SetKey(key, keys.IsKeyDown(xna));
+        foreach (var (xna, key) in DirectKeys) input.SetKey(key, Down(keys, xna));
 
         float horizontal = 0f;
-        if (keys.IsKeyDown(Keys.A) || keys.IsKeyDown(Keys.Left)) horizontal -= 1f;
-        if (keys.IsKeyDown(Keys.D) || keys.IsKeyDown(Keys.Right)) horizontal += 1f;
+        if (Down(keys, Keys.A) || Down(keys, Keys.Left)) horizontal -= 1f;
+        if (Down(keys, Keys.D) || Down(keys, Keys.Right)) horizontal += 1f;
         input.SetAxis("Horizontal", horizontal);
-        input.SetButton("Jump", keys.IsKeyDown(Keys.Space) || keys.IsKeyDown(Keys.W) || keys.IsKeyDown(Keys.Up));
+        input.SetButton("Jump", Down(keys, Keys.Space) || Down(keys, Keys.W) || Down(keys, Keys.Up));
 
         // A mouse press aims a skill only when it did not land on the interface.
         if (left && !_leftWasDown) _mouseSkill[0] = !runtime.UI.IsPointerOverUI && runtime.UI.PressedHandler is null;
@@ -86,9 +139,9 @@ public sealed class DeviceInput
         _rightWasDown = right;
 
         Span<bool> aiming = stackalloc bool[SkillCount];
-        aiming[0] = _mouseSkill[0] || keys.IsKeyDown(Keys.J) || keys.IsKeyDown(Keys.D1) || keys.IsKeyDown(Keys.NumPad1);
-        aiming[1] = _mouseSkill[1] || keys.IsKeyDown(Keys.K) || keys.IsKeyDown(Keys.D2) || keys.IsKeyDown(Keys.NumPad2);
-        aiming[2] = keys.IsKeyDown(Keys.L) || keys.IsKeyDown(Keys.D3) || keys.IsKeyDown(Keys.NumPad3);
+        aiming[0] = _mouseSkill[0] || Down(keys, Keys.J) || Down(keys, Keys.D1) || Down(keys, Keys.NumPad1);
+        aiming[1] = _mouseSkill[1] || Down(keys, Keys.K) || Down(keys, Keys.D2) || Down(keys, Keys.NumPad2);
+        aiming[2] = Down(keys, Keys.L) || Down(keys, Keys.D3) || Down(keys, Keys.NumPad3);
         bool anyMouseAim = aiming[0] || aiming[1] || aiming[2];
         Vec2 mouseAim = anyMouseAim ? PointerAim(runtime) : Vec2.Zero;
 
@@ -127,8 +180,6 @@ public sealed class DeviceInput
                 input.SetAxis(SkillY[i], mouseAim.Y);
             }
         }
-
-        input.AddScroll(0f);
     }
 
     /// <summary>Forgets held mouse skills (focus lost, scene changed).</summary>
@@ -136,6 +187,8 @@ public sealed class DeviceInput
     {
         _mouseSkill[0] = _mouseSkill[1] = false;
         _leftWasDown = _rightWasDown = false;
+        Array.Clear(_latchedKeys);
+        _latchedLeft = _latchedRight = false;
     }
 
     // Direction from the character to the pointer, in the main camera's world.

@@ -97,6 +97,14 @@ public sealed class Player : Behaviour
         isShielded = false;
     }
 
+    // Skills follow their character out: the active ones notice on their next frame, the ones put away with a
+    // fall into lava never would.
+    protected override void OnDestroy()
+    {
+        foreach (var s in spawnedSkills)
+            if (s is not null && !s.IsDestroyed) Destroy(s.SceneObject);
+    }
+
     // ------------------------------------------------------------ set-up
 
     /// <summary>Stats and skills from the profile in slot <paramref name="characterDataNumber"/>.</summary>

@@ -150,7 +150,7 @@ public sealed class UIManager : Behaviour
         if (titleText is not null)
         {
             if (gm is { currentGameMode: GameMode.Classic } && StageManager.instance is { isFinalStage: true })
-                titleText.Text = Term(gm.gameData.maxLevelProfileCountData > 9 ? "Levels/Armor Of Abyss God" : "Levels/Poseidon");
+                titleText.Text = Term(gm.gameData.maxLevelProfileCountData > 9 ? PlayTerms.FinalTitleHigh : PlayTerms.FinalTitle);
             titleText.SceneObject.SetActive(true);
         }
         yield return Wait.ForSeconds(1f);
@@ -226,12 +226,12 @@ public sealed class UIManager : Behaviour
         CoverIn();
         yield return Wait.ForSeconds(1f);
 
-        ShowText(gameOverText, Term("GameUI/GMOV"));
+        ShowText(gameOverText, Term(PlayTerms.GameOver));
         yield return Wait.ForSeconds(0.5f);
 
         if (!revived)
         {
-            ShowText(continueText, Term("GameUI/Continue") + " ?");
+            ShowText(continueText, Term(PlayTerms.Continue) + " ?");
             yield return Wait.ForSeconds(2f);
             ContinueButton?.SetActive(true);
             for (int n = 10; n >= 1 && !revived; n--)
@@ -292,7 +292,7 @@ public sealed class UIManager : Behaviour
         CoverIn();
         yield return Wait.ForSeconds(1f);
 
-        ShowText(stageClearText, Term("GameUI/STGE CLEAR !"));
+        ShowText(stageClearText, Term(PlayTerms.StageClear));
         yield return Wait.ForSeconds(1f);
 
         ComputeCoins();
@@ -302,14 +302,14 @@ public sealed class UIManager : Behaviour
         var gm = GameManager.instance;
         if (stage is not { isFinalStage: true })
         {
-            result = Term("0Essentials/Score") + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
-                     + Term("0Essentials/Coins") + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
+            result = Term(PlayTerms.Score) + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
+                     + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
         }
         else if (gm is { currentGameMode: GameMode.Classic })
         {
             if (FirstProfile(gm) is { } first && first.Level == 15)
-                result = Term("0Essentials/Score") + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
-                         + Term("0Essentials/FirstClear") + " : 250000";
+                result = Term(PlayTerms.Score) + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
+                         + Term(PlayTerms.FirstClear) + " : 250000";
             else coinAmount = 0;
         }
         ShowText(resultText, result);
@@ -324,8 +324,8 @@ public sealed class UIManager : Behaviour
         else
         {
             yield return Wait.ForSeconds(5f);
-            ShowText(stageClearText, Term("Lores/FakeLoreTitle"));
-            ShowText(resultText, Term("Lores/FakeLore"));
+            ShowText(stageClearText, Term(PlayTerms.FakeLoreTitle));
+            ShowText(resultText, Term(PlayTerms.FakeLore));
             yield return Wait.ForSeconds(waitTime - 3f);
         }
         if (loreTitle is not null) ShowText(stageClearText, loreTitle.Text);
@@ -404,8 +404,8 @@ public sealed class UIManager : Behaviour
         EventLoreUI?.SetActive(true);
         CoverIn();
         yield return Wait.ForSeconds(1.5f);
-        ShowText(EventLoreTitle, Term("Lores/LoreTitle"));
-        ShowText(EventLoreText, Term("Lores/Event-1"));
+        ShowText(EventLoreTitle, Term(PlayTerms.LoreTitle));
+        ShowText(EventLoreText, Term(PlayTerms.LorePages[0]));
         yield return Wait.ForSeconds(1.5f);
         EventLoreContinueButton?.SetActive(true);
     }
@@ -418,11 +418,11 @@ public sealed class UIManager : Behaviour
         switch (Page)
         {
             case >= 1 and <= 4:
-                ShowText(EventLoreText, Term("Lores/Event-" + (Page + 1).ToString(CultureInfo.InvariantCulture)));
+                ShowText(EventLoreText, Term(PlayTerms.LorePages[Page]));
                 break;
             case 5:
-                ShowText(EventLoreTitle, Term("Lores/Dummy"));
-                ShowText(EventLoreText, Term("Lores/DummyReward"));
+                ShowText(EventLoreTitle, Term(PlayTerms.Dummy));
+                ShowText(EventLoreText, Term(PlayTerms.DummyReward));
                 break;
             case 6:
                 StartRoutine(LoreEnding());

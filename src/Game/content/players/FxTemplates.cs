@@ -23,7 +23,7 @@ public static class FxTemplates
     {
         yield return Burst(PlayerHit, 14, Blood, 2f, 5f, 0.35f, 0.18f);
         yield return Burst(PlayerDeath, 40, Color.FromHex("#ffffff"), 3f, 8f, 0.8f, 0.3f, gravity: 6f);
-        yield return Burst(Revive, 10, Gold, 0.5f, 1.5f, 1.2f, 0.25f, rate: 30f, duration: 2.4f, radius: 1.2f);
+        yield return Burst(Revive, 10, Gold, 0.5f, 1.5f, 1.2f, 0.25f, rate: 30f, duration: 2.4f, radius: 1.2f, sound: PlayArt.SoundRevive);
         yield return Burst(Change, 24, Color.FromHex("#8fd3ff"), 2f, 6f, 0.5f, 0.22f);
         yield return Burst(ShotSpark, 8, Steel, 1.5f, 4f, 0.25f, 0.14f);
         yield return Burst(GoldSpark, 10, Gold, 1.5f, 4.5f, 0.3f, 0.16f);
@@ -31,7 +31,7 @@ public static class FxTemplates
     }
 
     private static Template Burst(string name, int count, Color color, float speedMin, float speedMax, float life, float size,
-        float gravity = 0f, float rate = 0f, float duration = 0.1f, float radius = 0f) =>
+        float gravity = 0f, float rate = 0f, float duration = 0.1f, float radius = 0f, string? sound = null) =>
         new(name, root =>
         {
             var fx = new ParticleEmitter
@@ -57,6 +57,7 @@ public static class FxTemplates
                 MaxParticles = Math.Max(count * 2, (int)(rate * duration) + count + 4),
             };
             root.AddComponent(fx);
+            if (sound is not null) root.AddComponent(new SpawnSound { clip = sound });
             return fx;
         });
 

@@ -51,6 +51,7 @@ public static class WorldTemplates
     public const int ChestScore = 500;
 
     private static readonly object Gate = new();
+    private static bool _sourceAdded;
     private static bool _registered;
 
     /// <summary>Adds these templates to the registry once; every loader calls it before its first lookup.</summary>
@@ -58,14 +59,20 @@ public static class WorldTemplates
     {
         lock (Gate)
         {
-            if (_registered) return;
-            _registered = true;
+            if (_sourceAdded) return;
+            _sourceAdded = true;
         }
         TemplateRegistry.AddSource(Register);
     }
 
-    private static void Register()
+    /// <summary>The registry source: adds every stage object template (once, however often it is called).</summary>
+    public static void Register()
     {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+        }
         var coin = TemplateRegistry.Add(new Template<Items>(Coin, BuildCoin));
         var heart = TemplateRegistry.Add(new Template<Items>(Heart, BuildHeart));
         var breakFx = TemplateRegistry.Add(new Template(BreakEffect, BuildBreakEffect));

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// Builds the interface of a stage: the HUD (health, score, pause, the move stick, the jump and change buttons
+/// and the three skill sticks with both hands' anchors), the pause menu, the game-over, clear and lore screens
+/// and the cover, then the <see cref="UIManager"/> that runs them. The controls write the named inputs the
+/// character and its skills read.
+/// </summary>
+public static class StageHud
+{
+    public const float StickSize = 200f;
+    public const float SkillStickSize = 150f;
+    public const float ButtonSize = 140f;
+
+    public static readonly Color CoverColor = Color.FromHex("#0b1024");
+    public static readonly Color PauseCoverColor = new(0.04f, 0.05f, 0.12f, 0.72f);
+    public static readonly Color TextColor = Color.FromHex("#fff4d6");
+    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.22f, 0.92f);
+
+    // Skill stick anchors of the default (right-hand) layout, from the lower-right corner; mirrored for the left hand.
+    private static readonly Vector2[] SkillAnchors = { new(-360f, 120f), new(-330f, 300f), new(-160f, 330f) };
+    private static readonly Vector2 JumpAnchor = new(-150f, 130f);
+    private static readonly Vector2 MoveAnchor = new(190f, 150f);
+    private static readonly Vector2 ChangeAnchor = new(-130f, 480f);
+
+    public static UIManager Build(Runtime runtime, StageSettings settings)
+    {
+        var texts = runtime.Services.Localization;
+        var root = runtime.CreateObject("StageUI");
+        root.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortingOrder = 10 });
+
+        // ------------------------------------------------ the HUD
+        var hud = Node(root, "Hud").Fill();
+
+        var moveGroup = Node(hud.SceneObject, "MoveButtons").At(0f, 0f, MoveAnchor, new Vector2(StickSize, StickSize));
+        var moveStick = Stick(moveGroup.SceneObject, "MoveStick", StickSize, PlayArt.StickBase, null, out _);
+        moveStick.AxisX = Player.MoveAxis;
+        moveStick.AxisY = null;
+        moveStick.MovementRange = StickSize * 0.35f;
+
+        var jump = Node(hud.SceneObject, "JumpButton").At(1f, 0f, JumpAnchor, new Vector2(ButtonSize, ButtonSize));
+        jump.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.JumpButton, PreserveAspect = true });
+        jump.SceneObject.AddComponent(new OnScreenButton { ButtonName = Player.JumpButton });
+
+        var change = Node(hud.SceneObject, "ChangeButton").At(1f, 0f, ChangeAnchor, new Vector2(110f, 110f));
+        change.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.ChangeButton, PreserveAspect = true });
+        change.SceneObject.AddComponent(new OnScreenButton { ButtonName = StageManager.ChangeButton });
+        change.SceneObject.SetActive(false);
+
+        var joys = new SkillJoy?[3];
+        for (int i = 0; i < 3; i++) joys[i] = SkillStick(hud.SceneObject, i);
+
+        // Anchors of both hands; the default puts the move stick left and the buttons right.
+        var leftMove = Anchor(hud, "LeftMovePos", 0f, MoveAnchor);
+        var leftJump = Anchor(hud, "LeftJumpPos", 1f, JumpAnchor);
+        var leftChange = Anchor(hud, "LeftChangePos", 1f, ChangeAnchor);
+        var rightMove = Anchor(hud, "RightMovePos", 1f, Mirror(MoveAnchor));
+        var rightJump = Anchor(hud, "RightJumpPos", 0f, Mirror(JumpAnchor));
+        var rightChange = Anchor(hud, "RightChangePos", 0f, Mirror(ChangeAnchor));
+        var leftSkills = new UIRect?[3];
+        var rightSkills = new UIRect?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            leftSkills[i] = Anchor(hud, "LeftSkillPos" + i, 1f, SkillAnchors[i]);
+            rightSkills[i] = Anchor(hud, "RightSkillPos" + i, 0f, Mirror(SkillAnchors[i]));
+        }
+        var altJump = Node(hud.SceneObject, "AlternativeJumpPos").At(0.5f, 0f, new Vector2(0f, 110f), Vector2.One);
+
+        // Health, top left.
+        var heart = Node(hud.SceneObject, "Heart").At(0f, 1f, new Vector2(60f, -56f), new Vector2(64f, 64f));
+        heart.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.Heart, PreserveAspect = true, RaycastTarget = false });
+        var barBack = Node(hud.SceneObject, "HealthBarBack").At(0f, 1f, new Vector2(100f, -56f), new Vector2(330f, 34f), pivotX: 0f);
+        barBack.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.BarBack, RaycastTarget = false });
+        var barFill = Node(barBack.SceneObject, "HealthBar").Fill(4f);
+        var healthBar = barFill.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.BarFill, FillMethod = FillMethod.Horizontal, RaycastTarget = false });
+        var healthText = Text(barBack.SceneObject, "HealthText", "", 24f, TextAlign.MiddleCenter);
+        healthText.Rect.Fill();
+
+        // Score, top centre.
+        var star = Node(hud.SceneObject, "ScoreStar").At(0.5f, 1f, new Vector2(-70f, -50f), new Vector2(48f, 48f));
+        star.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.Star, PreserveAspect = true, RaycastTarget = false });
+        var score = Text(hud.SceneObject, "ScoreText", "0", 40f, TextAlign.MiddleLeft);
+        score.Rect.At(0.5f, 1f, new Vector2(-40f, -50f), new Vector2(300f, 60f), pivotX: 0f);
+
+        // Pause, top right.
+        var pauseNode = Node(hud.SceneObject, "PauseButton").At(1f, 1f, new Vector2(-60f, -56f), new Vector2(80f, 80f));
+        pauseNode.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.PauseButton, PreserveAspect = true });
+        var pause = pauseNode.SceneObject.AddComponent(new UIButton { Interactable = false });
+
+        if (settings.Timed)
+        {
+            var timeLabel = Text(hud.SceneObject, "TimerText", "0", 32f, TextAlign.MiddleCenter);
+            timeLabel.Rect.At(0.5f, 1f, new Vector2(0f, -100f), new Vector2(200f, 44f));
+            timeLabel.SceneObject.AddComponent(new Timer { label = timeLabel });
+        }
+
+        // ------------------------------------------------ pause
+        var pauseCoverNode = Node(root, "PauseCover").Fill();
+        var pauseCover = pauseCoverNode.SceneObject.AddComponent(new UIImage { Color = PauseCoverColor });
+        pauseCoverNode.SceneObject.SetActive(false);
+
+        var pauseMenu = Panel(root, "PauseMenu", new Vector2(460f, 460f));
+        Text(pauseMenu, "Title", texts.Get(PlayTerms.Pause), 54f, TextAlign.MiddleCenter).Rect.At(0.5f, 1f, new Vector2(0f, -60f), new Vector2(420f, 70f));
+        var resume = Button(pauseMenu, "Resume", texts.Get(PlayTerms.Resume), new Vector2(0f, 70f));
+        var home = Button(pauseMenu, "Home", texts.Get(PlayTerms.Home), new Vector2(0f, -20f));
+        var retry = Button(pauseMenu, "Retry", texts.Get(PlayTerms.Retry), new Vector2(0f, -110f));
+        var help = Button(pauseMenu, "Help", texts.Get(PlayTerms.Help), new Vector2(0f, -200f));
+        pauseMenu.SetActive(false);
+
+        // ------------------------------------------------ cover and title
+        var coverNode = Node(root, "Cover").Fill();
+        var cover = coverNode.SceneObject.AddComponent(new UIImage { Color = CoverColor });
+
+        var title = Text(root, "TitleText", settings.Title.Length > 0 ? texts.Get(settings.Title) : "", 64f, TextAlign.MiddleCenter);
+        title.Rect.At(0.5f, 0.5f, new Vector2(0f, 120f), new Vector2(1000f, 100f));
+        title.Bold = true;
+        title.SceneObject.SetActive(false);
+
+        // ------------------------------------------------ game over
+        var overMenu = Node(root, "GameOverMenu").Fill().SceneObject;
+        var overText = Text(overMenu, "GameOverText", "", 90f, TextAlign.MiddleCenter);
+        overText.Bold = true;
+        overText.Rect.At(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1000f, 120f));
+        var continueText = Text(overMenu, "ContinueText", "", 44f, TextAlign.MiddleCenter);
+        continueText.Rect.At(0.5f, 0.5f, new Vector2(0f, 60f), new Vector2(800f, 60f));
+        var counter = Text(overMenu, "CounterText", "", 72f, TextAlign.MiddleCenter);
+        counter.Rect.At(0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(300f, 90f));
+        var continueButton = Button(overMenu, "ContinueButton", texts.Get(PlayTerms.ContinueButton), new Vector2(0f, -120f));
+        var overButtons = Node(overMenu, "GameOverButtons").At(0.5f, 0.5f, new Vector2(0f, -240f), new Vector2(700f, 100f)).SceneObject;
+        var overRetry = Button(overButtons, "Retry", texts.Get(PlayTerms.Retry), new Vector2(-180f, 0f));
+        var overHome = Button(overButtons, "Home", texts.Get(PlayTerms.Home), new Vector2(180f, 0f));
+        continueButton.SceneObject.SetActive(false);
+        overButtons.SetActive(false);
+        overMenu.SetActive(false);
+
+        // ------------------------------------------------ stage clear
+        var clearMenu = Node(root, "GameClearMenu").Fill().SceneObject;
+        var clearText = Text(clearMenu, "StageClearText", "", 84f, TextAlign.MiddleCenter);
+        clearText.Bold = true;
+        clearText.Rect.At(0.5f, 0.5f, new Vector2(0f, 180f), new Vector2(1100f, 120f));
+        var result = Text(clearMenu, "ResultText", "", 40f, TextAlign.MiddleCenter);
+        result.Rect.At(0.5f, 0.5f, new Vector2(0f, 20f), new Vector2(1000f, 200f));
+        var accept = Button(clearMenu, "AcceptButton", texts.Get(PlayTerms.Accept), new Vector2(0f, -220f));
+        accept.SceneObject.SetActive(false);
+        clearMenu.SetActive(false);
+
+        // ------------------------------------------------ lore book
+        var lore = Panel(root, "EventLoreUI", new Vector2(900f, 520f));
+        var loreTitle = Text(lore, "EventLoreTitle", "", 48f, TextAlign.MiddleCenter);
+        loreTitle.Rect.At(0.5f, 1f, new Vector2(0f, -60f), new Vector2(840f, 70f));
+        var loreBody = Text(lore, "EventLoreText", "", 30f, TextAlign.UpperCenter);
+        loreBody.Rect.At(0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(820f, 280f));
+        var loreNext = Button(lore, "EventLoreContinueButton", texts.Get(PlayTerms.Next), new Vector2(0f, -200f));
+        loreNext.SceneObject.SetActive(false);
+        lore.SetActive(false);
+
+        // The stage's own lore, read by the clear screen; held by hidden labels.
+        var stageLoreTitle = Text(root, "LoreTitle", LoreText(texts, settings, "loreTitle"), 10f, TextAlign.MiddleCenter);
+        var stageLoreText = Text(root, "LoreText", LoreText(texts, settings, "loreText"), 10f, TextAlign.MiddleCenter);
+        stageLoreTitle.SceneObject.SetActive(false);
+        stageLoreText.SceneObject.SetActive(false);
+
+        var ui = root.AddComponent(new UIManager
+        {
+            Cover = cover,
+            skillJoys = joys,
+            moveButtons = moveGroup.SceneObject,
+            jumpButtton = jump.SceneObject,
+            challengeChangeButton = change.SceneObject,
+            leftMovePos = leftMove,
+            leftJumpPos = leftJump,
+            leftSkillJoys = leftSkills,
+            leftChallengeChangePos = leftChange,
+            rightMovePos = rightMove,
+            rightJumpPos = rightJump,
+            rightSkillJoys = rightSkills,
+            rightChallengeChangePos = rightChange,
+            currentJumpPos = leftJump,
+            alternativeJumpPos = altJump,
+            Hud = hud.SceneObject,
+            titleText = title,
+            scoreText = score,
+            healthBar = healthBar,
+            healthText = healthText,
+            PauseMenu = pauseMenu,
+            Pause = pause,
+            pauseCover = pauseCover,
+            gameOverMenu = overMenu,
+            gameOverText = overText,
+            continueText = continueText,
+            counterText = counter,
+            ContinueButton = continueButton.SceneObject,
+            GameOverButtons = overButtons,
+            stageClearText = clearText,
+            resultText = result,
+            gameClearMenu = clearMenu,
+            acceptButton = accept.SceneObject,
+            loreTitle = stageLoreTitle,
+            loreText = stageLoreText,
+            EventLoreUI = lore,
+            EventLoreTitle = loreTitle,
+            EventLoreText = loreBody,
+            EventLoreContinueButton = loreNext.SceneObject,
+        });
+
+        pause.Click += ui.ClickPause;
+        resume.Click += ui.ClickPauseResume;
+        home.Click += ui.ClickPauseHome;
+        retry.Click += ui.ClickRetry;
+        help.Click += ui.ClickHelp;
+        continueButton.Click += ui.ClickContinueButton;
+        overRetry.Click += ui.ClickRetry;
+        overHome.Click += ui.ClickPauseHome;
+        accept.Click += ui.ClickAccpet;
+        loreNext.Click += ui.ChangeLorePage;
+        return ui;
+    }
+
+    private static string LoreText(ILocalization texts, StageSettings settings, string key) =>
+        settings.Extra.TryGetValue(key, out var term) ? texts.Get(term) : "";
+
+    // ------------------------------------------------------------ pieces
+
+    private static SkillJoy SkillStick(SceneObject hud, int number)
+    {
+        var group = Node(hud, "SkillJoy" + number).At(1f, 0f, SkillAnchors[number], new Vector2(SkillStickSize, SkillStickSize));
+        var obj = group.SceneObject;
+
+        // Behind: the icon that fills as the skill cools down (and shows alone while another skill aims).
+        var coolNode = Node(obj, "CoolDown").Fill();
+        var cool = coolNode.SceneObject.AddComponent(new UIImage { FillMethod = FillMethod.Radial, Color = new Color(1f, 1f, 1f, 0.55f), PreserveAspect = true, RaycastTarget = false });
+        var afterNode = Node(obj, "AfterImage").Fill(14f);
+        var after = afterNode.SceneObject.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.35f), PreserveAspect = true, RaycastTarget = false });
+
+        var stick = Stick(obj, "Stick", SkillStickSize, PlayArt.StickBase, PlayArt.StickKnob, out var knob);
+        var n = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        stick.AxisX = "Skill" + n + "X";
+        stick.AxisY = "Skill" + n + "Y";
+        stick.ButtonName = "Skill" + n;
+        stick.MovementRange = SkillStickSize * 0.4f;
+
+        return obj.AddComponent(new SkillJoy
+        {
+            joystickNumber = number,
+            joystick = stick,
+            Image = cool,
+            knobImage = knob,
+            afterImage = after,
+        });
+    }
+
+    private static OnScreenStick Stick(SceneObject parent, string name, float size, string baseSprite, string? knobSprite, out UIImage? knobImage)
+    {
+        var node = Node(parent, name).Fill();
+        node.SceneObject.AddComponent(new UIImage { Sprite = baseSprite, PreserveAspect = true, Color = new Color(1f, 1f, 1f, 0.8f) });
+        var knobNode = Node(node.SceneObject, "Knob").At(0.5f, 0.5f, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        knobImage = knobNode.SceneObject.AddComponent(new UIImage { Sprite = knobSprite ?? PlayArt.StickKnob, PreserveAspect = true, RaycastTarget = false });
+        return node.SceneObject.AddComponent(new OnScreenStick { Knob = knobNode });
+    }
+
+    private static UIRect Node(SceneObject parent, string name)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent.Transform);
+        return obj.AddComponent<UIRect>();
+    }
+
+    private static UIRect Anchor(UIRect hud, string name, float anchorX, Vector2 position) =>
+        Node(hud.SceneObject, name).At(anchorX, 0f, position, Vector2.One);
+
+    private static Vector2 Mirror(Vector2 p) => new(-p.X, p.Y);
+
+    private static Label Text(SceneObject parent, string name, string text, float size, TextAlign align)
+    {
+        var obj = parent.Runtime.CreateObject(name, parent.Transform);
+        obj.AddComponent<UIRect>().Fill();
+        return obj.AddComponent(new Label { Text = text, FontSize = size, Alignment = align, Color = TextColor, Outline = true });
+    }
+
+    private static SceneObject Panel(SceneObject parent, string name, Vector2 size)
+    {
+        var rect = Node(parent, name).At(0.5f, 0.5f, Vector2.Zero, size);
+        rect.SceneObject.AddComponent(new UIImage { Color = PanelColor, CornerRadius = 24f });
+        return rect.SceneObject;
+    }
+
+    private static UIButton Button(SceneObject parent, string name, string caption, Vector2 position)
+    {
+        var rect = Node(parent, name).At(0.5f, 0.5f, position, new Vector2(300f, 80f));
+        rect.SceneObject.AddComponent(new UIImage { Sprite = SceneCatalog.ButtonSprite });
+        var button = rect.SceneObject.AddComponent(new UIButton());
+        var label = Text(rect.SceneObject, "Label", caption, 36f, TextAlign.MiddleCenter);
+        label.Bold = true;
+        return button;
+    }
+}

@@ -1,0 +1,126 @@
+namespace Ninefold.Desktop.Tests;
+
+/// <summary>
+/// The real executable under a display, played through X input: what it draws, what it plays and
+/// how it behaves when things go wrong. One game per process; the tests take turns at the display.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class GameWindowTests
+{
+    private static readonly (byte, byte, byte) Black = (0, 0, 0);
+
+    [DisplayFact]
+    public void MenuShowsTitleAndPlayButtonAndAClickPlaysItsSoundOverTheMusic()
+    {
+        using var game = GameProcess.Start();
+        game.WaitUntilReady();
+        Thread.Sleep(500);
+        var menu = game.Shot("menu");
+        var layout = ScreenLayout.Load(menu);
+
+        Assert.Equal((1280, 720), (menu.Width, menu.Height));
+        Assert.True(menu.DistinctColours(new Rect(0, 0, menu.Width, menu.Height)) > 30, "the window is nearly blank");
+        var background = menu[layout.PictureX + 4, layout.PictureY + 4];
+        var title = layout.Label("Ninefold").Rect;
+        double ink = menu.ShareUnlike(title, background);
+        Assert.InRange(ink, 0.05, 0.9);
+        var play = layout.ButtonLabelled("Play").Rect;
+        Assert.True(menu.ShareUnlike(play.Inset(8), background) > 0.6, "the Play button's art is not drawn");
+
+        game.Click(play.Centre.X, play.Centre.Y);
+        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        Thread.Sleep(700);
+
+        Assert.Equal(0, game.Quit());
+        var wav = WavFile.Load(game.WavPath);
+        Assert.True(wav.Seconds > 1, $"only {wav.Seconds:0.00} s were recorded");
+        Assert.True(wav.Peak() > 0.02f, $"the recording is silent (peak {wav.Peak():0.0000})");
+        Assert.True(wav.Rms() > 0.002, $"the recording is nearly silent (RMS {wav.Rms():0.00000})");
+        var log = game.LogText();
+        Assert.DoesNotContain("runs silent", log);
+        Assert.DoesNotContain("unexpected failure", log);
+    }
+
+    [DisplayFact]
+    public void SampleSceneDrawsTiledGroundSpritesAndTextTypedIntoTheField()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        game.WaitUntilReady();
+        var before = game.Shot("before");
+        var layout = ScreenLayout.Load(before);
+
+        // The ground is two rows of tiles along the bottom: grass on top, earth below.
+        var ground = new Rect(0, 576, 1280, 144);
+        Assert.True(before.ShareLike(ground, (0x58, 0xb3, 0x68), 30) > 0.1, "no grass on the ground");
+        Assert.True(before.ShareLike(ground, (0x6b, 0x4f, 0x3a), 30) > 0.4, "no earth on the ground");
+        // The coin stands at (4.5, 1.2) in a 10-unit-high view: 72 pixels a unit from the centre.
+        var coin = new Rect(964 - 20, 274 - 20, 40, 40);
+        Assert.True(before.ShareLike(coin, (0xf6, 0xc9, 0x45), 50) > 0.2, "the coin sprite is missing");
+        var background = before[1270, 10];
+        Assert.InRange(before.ShareUnlike(layout.Label("Ninefold").Rect, background), 0.05, 0.9);
+
+        var field = layout.Elements.First(e => e.Kind == "input").Rect;
+        game.Click(field.Centre.X, field.Centre.Y);
+        Thread.Sleep(300);
+        game.Type("Ada");
+        Thread.Sleep(600);
+        var after = game.Shot("after");
+
+        var text = new Rect(field.X + 10, field.Y + 6, field.Width / 2, field.Height - 12);
+        Assert.True(after.ShareChanged(before, text) > 0.02, "the typed name did not appear in the field");
+        // Typing moved nothing else: the title is where it was.
+        Assert.True(after.ShareChanged(before, layout.Label("Ninefold").Rect) < 0.02);
+        Assert.Equal(0, game.Quit());
+    }
+
+    [DisplayFact]
+    public void ResizedWindowKeepsTheSixteenByNinePictureAndThePointerStillHitsTheButton()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        game.WaitUntilReady();
+        game.ResizeWindow(1000, 700);
+        Thread.Sleep(800);
+        var shot = game.Shot("resized");
+        var layout = ScreenLayout.Load(shot);
+
+        var expected = Letterbox.Fit(1000, 700);
+        Assert.Equal((1000, 700), (shot.Width, shot.Height));
+        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (layout.PictureX, layout.PictureY, layout.PictureWidth, layout.PictureHeight));
+        Assert.True(shot.ShareLike(new Rect(0, 0, 1000, expected.Y - 1), Black, 8) > 0.99, "no bar above the picture");
+        Assert.True(shot.ShareLike(new Rect(0, expected.Y + expected.Height + 1, 1000, expected.Y - 1), Black, 8) > 0.99, "no bar below the picture");
+        Assert.True(shot.ShareUnlike(new Rect(0, expected.Y + 2, 1000, expected.Height - 4), Black, 8) > 0.9, "the picture does not fill its place");
+
+        var play = layout.ButtonLabelled("Play").Rect;
+        Assert.InRange(play.Width, 249, 251); // 320 canvas units at 563/720
+        game.Click(play.Centre.X, play.Centre.Y);
+        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        Assert.Equal(0, game.Quit());
+    }
+
+    [DisplayFact]
+    public void AnUnexpectedFailureIsLoggedInFullButThePlayerSeesOnlyAPlainMessage()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        game.WaitUntilReady();
+        game.Send("fail");
+        Thread.Sleep(500);
+        var shot = game.Shot("failed");
+
+        Assert.True(shot.DistinctColours(new Rect(0, 0, shot.Width, shot.Height)) > 4, "the failure screen is blank");
+        Assert.Equal(1, game.Quit());
+        var log = game.LogText();
+        Assert.Contains("Host: unexpected failure", log);
+        Assert.Contains("InvalidOperationException", log);
+        Assert.Contains(" at Ninefold.Desktop.NinefoldGame", log);
+        var seen = string.Join('\n', game.Output) + game.ErrorOutput;
+        Assert.DoesNotContain("InvalidOperationException", seen);
+        Assert.DoesNotContain(" at ", seen);
+        Assert.Contains("logs", game.ErrorOutput);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DisplayCollection
+{
+    public const string Name = "Display";
+}

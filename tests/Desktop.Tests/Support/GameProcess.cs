@@ -1,0 +1,252 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Ninefold.Desktop.Tests;
+
+/// <summary>
+/// The real game, started from its build output as a child process (one game per process), with a
+/// fresh data folder, OpenAL writing everything it plays into a WAV file, and commands on its
+/// standard input. Input reaches it through <c>xdotool</c>, as a player's would.
+/// </summary>
+public sealed partial class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly List<string> _seen = new();
+    private readonly List<string> _errors = new();
+    private string? _window;
+
+    private GameProcess(Process process, string folder)
+    {
+        _process = process;
+        Folder = folder;
+    }
+
+    /// <summary>A folder of this run's own: data, pictures, the WAV.</summary>
+    public string Folder { get; }
+    public string DataFolder => Path.Combine(Folder, "data");
+    public string WavPath => Path.Combine(Folder, "audio.wav");
+    public int Id => _process.Id;
+
+    /// <summary>Everything the game wrote to standard output so far.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get
+        {
+            lock (_seen) return _seen.ToArray();
+        }
+    }
+
+    public string ErrorOutput
+    {
+        get
+        {
+            lock (_errors) return string.Join('\n', _errors);
+        }
+    }
+
+    /// <summary>Why the window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return "No X display: DISPLAY is not set. Run the tests under a display, e.g. `xvfb-run -a dotnet test` (see .ci/run).";
+        if (FindOnPath("xdotool") is null)
+            return "xdotool is not installed; it plays the game in these tests (apt-get install xdotool, or run .ci/run).";
+        return null;
+    }
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+
+        return null;
+    }
+
+    /// <summary>The host's build output, next to these tests in the same configuration.</summary>
+    public static string HostAssembly()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ninefold.slnx"))) dir = dir.Parent;
+        if (dir is null) throw new InvalidOperationException("The tests do not run from inside the Ninefold repository.");
+        var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/<tfm>/
+        var tfm = new DirectoryInfo(AppContext.BaseDirectory).Name;
+        var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, tfm, "Ninefold.Desktop.dll");
+        if (!File.Exists(path)) throw new FileNotFoundException("The desktop host has not been built.", path);
+        return path;
+    }
+
+    /// <summary>Starts the game. <paramref name="environment"/> adds to or overrides the child's environment.</summary>
+    public static GameProcess Start(IDictionary<string, string>? environment = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("ninefold-game-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(HostAssembly());
+        var alsoft = Path.Combine(folder, "alsoft.conf");
+        File.WriteAllText(alsoft, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(folder, "audio.wav")}\n");
+        start.Environment["ALSOFT_CONF"] = alsoft;
+        start.Environment["NINEFOLD_DATA"] = Path.Combine(folder, "data");
+        start.Environment["NINEFOLD_CONTROL"] = "1";
+        start.Environment["NINEFOLD_TRACE"] = "1";
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "xdg");
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (environment is not null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var game = new GameProcess(process, folder);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (game._seen) game._seen.Add(e.Data);
+            game._lines.Add(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (game._errors) game._errors.Add(e.Data);
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Waits for a line of standard output that matches; fails with what was seen.</summary>
+    public string WaitFor(string pattern, TimeSpan? timeout = null)
+    {
+        var regex = new Regex(pattern);
+        lock (_seen)
+        {
+            foreach (var line in _seen)
+                if (regex.IsMatch(line)) return line;
+        }
+
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
+        while (DateTime.UtcNow < deadline)
+        {
+            if (_lines.TryTake(out var line, TimeSpan.FromMilliseconds(100)))
+            {
+                if (regex.IsMatch(line)) return line;
+                continue;
+            }
+
+            if (_process.HasExited && _lines.Count == 0) break;
+        }
+
+        throw new TimeoutException($"The game never wrote /{pattern}/. Output:\n{string.Join('\n', Output)}\nErrors:\n{ErrorOutput}\nLog:\n{LogText()}");
+    }
+
+    /// <summary>Waits until the first interactive frame was drawn.</summary>
+    public void WaitUntilReady() => WaitFor("^Ninefold: ready in ", TimeSpan.FromSeconds(90));
+
+    /// <summary>Sends one command line to the game's control channel.</summary>
+    public void Send(string command)
+    {
+        _process.StandardInput.WriteLine(command);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Asks for a picture of the next frame and returns it once saved.</summary>
+    public Picture Shot(string name)
+    {
+        var path = Path.Combine(Folder, name + ".png");
+        Send("shot " + path);
+        WaitFor("^Ninefold: shot " + Regex.Escape(path) + "$", TimeSpan.FromSeconds(30));
+        return Picture.Load(path);
+    }
+
+    /// <summary>The window's X id (found by the game's process id).</summary>
+    public string Window
+    {
+        get
+        {
+            if (_window is not null) return _window;
+            var ids = Xdotool("search", "--sync", "--pid", Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            _window = ids.Length > 0 ? ids[^1] : throw new InvalidOperationException("No window belongs to the game.");
+            return _window;
+        }
+    }
+
+    /// <summary>Moves the pointer to a window pixel and clicks the left button there.</summary>
+    public void Click(double x, double y)
+    {
+        Xdotool("mousemove", "--window", Window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        Xdotool("click", "1");
+    }
+
+    public void Type(string text) => Xdotool("type", "--delay", "40", text);
+
+    public void Key(string key) => Xdotool("key", key);
+
+    public void ResizeWindow(int width, int height) => Xdotool("windowsize", "--sync", Window, width.ToString(), height.ToString());
+
+    public static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(20000)) process.Kill();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {errors}");
+        return output;
+    }
+
+    /// <summary>Asks the game to close and waits for it; returns its exit code.</summary>
+    public int Quit(TimeSpan? timeout = null)
+    {
+        if (!_process.HasExited) Send("quit");
+        return WaitForExit(timeout);
+    }
+
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        if (!_process.WaitForExit(timeout ?? TimeSpan.FromSeconds(30)))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not close.");
+        }
+
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Everything in the game's log files.</summary>
+    public string LogText()
+    {
+        var logs = Path.Combine(DataFolder, "logs");
+        if (!Directory.Exists(logs)) return "";
+        return string.Join("\n", Directory.GetFiles(logs).OrderBy(f => f).Select(File.ReadAllText));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+        if (Environment.GetEnvironmentVariable("NINEFOLD_KEEP_TEST_FILES") != "1")
+        {
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold.Game.Tests.World;
+
+public sealed class StageLoaderTests
+{
+    private const string File = "stages/fixture.stage";
+
+    // Rows from the top: y 3, 2, 1, 0.
+    private const string Fixture = """
+        // a small stage for the loader
+        title: Levels/Fixture
+        zoom: 8
+        damageMultiplier: 1.5
+        legend:
+          #  ground
+          ~  lava
+          @  spawn
+          c  coin
+          A  mark
+          B  mark
+          M  mover platform
+          S  switch
+          G  goal-chest
+        map:
+          |A.@..c..SB|
+          |...MM.....|
+          |##....~~G.|
+          |##########|
+        links:
+          path M 1,0,0,1 0,2,90,0.5 reverse
+          switch S M
+          portal A B
+          chest G
+        """;
+
+    [Fact]
+    public void A_stage_file_gives_settings_merged_terrain_placed_objects_and_links()
+    {
+        var stage = StageLoader.Parse(Fixture, File);
+
+        Assert.Equal("Levels/Fixture", stage.Settings.Title);
+        Assert.Equal(8f, stage.Settings.zoom);
+        Assert.Equal(1.5f, stage.Settings.damageMultiplier);
+        Assert.Equal((10, 4), (stage.Width, stage.Height));
+        Assert.Equal(new Vector2(2.5f, 3.5f), stage.Spawn);
+
+        // The bottom row is one rectangle, the step on it another, the lava a third.
+        Assert.Equal(
+            new[]
+            {
+                new TerrainRect(TerrainKind.Ground, 0, 0, 10, 1),
+                new TerrainRect(TerrainKind.Ground, 0, 1, 2, 1),
+                new TerrainRect(TerrainKind.Lava, 6, 1, 2, 1),
+            },
+            stage.Terrain.OrderBy(r => r.Y).ThenBy(r => r.X));
+
+        var mover = Assert.Single(stage.Movers);
+        Assert.Equal('M', mover.Symbol);
+        Assert.Equal(new Vector2(4f, 2.5f), mover.Origin);
+        Assert.Equal(new TerrainRect(TerrainKind.Platform, 3, 2, 2, 1), Assert.Single(mover.Rects));
+
+        Assert.Equal(
+            new[] { ("coin", new Vector2(5.5f, 3.5f)), ("switch", new Vector2(8.5f, 3.5f)), ("goal-chest", new Vector2(8.5f, 1.5f)) },
+            stage.Objects.Select(o => (o.Template, o.Position)));
+
+        var path = Assert.Single(stage.Paths);
+        Assert.Equal('M', path.Target);
+        Assert.Equal(new[] { new StagePathStep(1, 0, 0, 1), new StagePathStep(0, 2, 90, 0.5f) }, path.Steps);
+        Assert.True(path.Reverse);
+        Assert.False(path.Repeat);
+        Assert.Equal(new[] { 'M' }, Assert.Single(stage.Switches).Targets);
+        var portal = Assert.Single(stage.Portals);
+        Assert.Equal((new Vector2(0.5f, 3.5f), new Vector2(9.5f, 3.5f)), (portal.A, portal.B));
+        Assert.Equal('G', stage.Chest);
+    }
+
+    [Theory]
+    // what is changed in the fixture → the text at the reported spot and a word of the message
+    [InlineData("|A.@..c..SB|", "|A.@..c?.SB|", "?", "unknown symbol '?'")]
+    [InlineData("  c  coin", "  c  coin-of-gold", "coin-of-gold", "unknown template 'coin-of-gold'")]
+    [InlineData("zoom: 8", "zoom: eight", "eight", "not a number")]
+    [InlineData("zoom: 8", "zooom: 8", "zooom:", "unknown setting")]
+    [InlineData("path M 1,0,0,1", "path M 1,zz,0,1", "zz", "not a number")]
+    [InlineData("switch S M", "switch S Q", "Q", "neither a mover nor a placed object")]
+    [InlineData("portal A B", "portal A c", "c", "not a mark")]
+    [InlineData("chest G", "chest c", "c", "must be a placed 'goal-chest'")]
+    [InlineData("  |##########|", "  |####@#####|", "@", "spawn is placed twice")]
+    public void A_mistake_fails_with_the_file_line_and_column(string find, string replace, string at, string problem)
+    {
+        string text = Fixture.Replace(find, replace);
+        Assert.NotEqual(Fixture, text);
+
+        var ex = Assert.Throws<StageFormatException>(() => StageLoader.Parse(text, File));
+
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        int line = Array.FindIndex(lines, l => l.Contains(replace, StringComparison.Ordinal)) + 1;
+        int column = lines[line - 1].LastIndexOf(at, StringComparison.Ordinal) + 1;
+        Assert.Equal((File, line, column), (ex.File, ex.Line, ex.Column));
+        Assert.Contains(problem, ex.Message);
+        Assert.StartsWith($"{File}:{line}:{column}: ", ex.Message);
+    }
+
+    [Fact]
+    public void The_fixture_builds_into_a_world_whose_switch_moves_the_platform_and_whose_portal_works()
+    {
+        using var rig = new WorldRig();
+        var stage = StageLoader.Parse(Fixture, File);
+        var built = StageWorld.BuildWorld(rig.Runtime, stage);
+
+        // One collider per merged rectangle, tagged by kind.
+        var tags = built.Terrain.Select(t => t.Tag).OrderBy(t => t).ToArray();
+        Assert.Equal(new[] { StageTags.Fall, StageTags.Ground, StageTags.Ground, StageTags.Ground }, tags);
+        Assert.All(built.Terrain, t => Assert.NotNull(t.GetComponent<BoxCollider>()));
+        Assert.NotNull(built.Chest);
+        var gate = built.BySymbol['M'];
+        Assert.Equal(new Vector3(4f, 2.5f, 0f), gate.Transform.Position);
+
+        // The character touches the switch: the gate walks its path (right 1, up 2, then back).
+        var hero = rig.AddPlayer(new Vector2(8.5f, 3.5f));
+        rig.Run(1.05f);
+        Assert.Equal(5f, gate.Transform.Position.X, 2);
+        rig.Run(0.5f);
+        Assert.True(gate.Transform.Position.Y > 4f, $"gate at {gate.Transform.Position}");
+        Assert.Equal(1, rig.PlayCount(WorldTemplates.SwitchSound));
+        rig.Run(1.6f);
+        Assert.Equal(4f, gate.Transform.Position.X, 3);
+        Assert.Equal(2.5f, gate.Transform.Position.Y, 3);
+        Assert.False(gate.GetComponent<TweenEvent>()!.Lock);
+        _ = hero;
+    }
+
+    [Fact]
+    public void The_first_classic_stage_loads_and_sits_at_build_index_3()
+    {
+        var scene = Assert.Single(StageScenes.All(), s => s.BuildIndex == 3);
+        var stage = StageLoader.Load(StageScenes.ClassicPath(1));
+        Assert.Equal("Levels/Classic-01", stage.Settings.Title);
+        Assert.NotEqual('\0', stage.Chest);
+        Assert.NotEqual('\0', stage.LoreBook);
+        Assert.Single(stage.Portals);
+        Assert.Contains(stage.Terrain, r => r.Kind == TerrainKind.Lava);
+        Assert.Contains(stage.Objects, o => o.Template == WorldTemplates.Box);
+        Assert.NotEmpty(stage.Switches);
+        _ = scene;
+    }
+}
