@@ -98,6 +98,72 @@ public sealed class GameWindowTests
     }
 
     [DisplayFact]
+    public void LosingTheFocusIgnoresClicksAndMutesTheMusicUntilItComesBack()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        game.WaitUntilReady();
+        var ready = DateTime.UtcNow;
+        var layout = ScreenLayout.Load(game.Shot("menu"));
+        var play = layout.ButtonLabelled("Play").Rect;
+        var root = GameProcess.Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
+
+        Thread.Sleep(1200);
+        var away = DateTime.UtcNow;
+        GameProcess.Xdotool("windowfocus", root);
+        Thread.Sleep(400);
+        game.Click(play.Centre.X, play.Centre.Y);
+        Thread.Sleep(1800);
+        var back = DateTime.UtcNow;
+        GameProcess.Xdotool("windowfocus", game.Window);
+        Thread.Sleep(400);
+        game.Click(play.Centre.X, play.Centre.Y);
+        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        Thread.Sleep(1000);
+        Assert.Equal(0, game.Quit());
+
+        Assert.Single(game.Output, line => line == "Ninefold: sound button");
+        var log = game.LogText();
+        Assert.Contains("lost the focus", log);
+        Assert.Contains("has the focus", log);
+        // The recording runs in real time from about the first frame: loud before, quiet while away.
+        var wav = WavFile.Load(game.WavPath);
+        double awayFrom = (away - ready).TotalSeconds + 0.4, awayTo = (back - ready).TotalSeconds - 0.2;
+        double before = wav.Rms(0.2, (away - ready).TotalSeconds - 0.2);
+        double during = wav.Rms(awayFrom, awayTo);
+        Assert.True(before > 0.005, $"the music was not playing before (RMS {before:0.00000})");
+        Assert.True(during < before / 20, $"the music was not muted while away (RMS {during:0.00000} against {before:0.00000})");
+    }
+
+    [DisplayFact]
+    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        // OpenAL with no driver it knows opens no device, as on a machine without a sound card.
+        var conf = Path.Combine(Path.GetTempPath(), $"ninefold-alsoft-{Guid.NewGuid():N}.conf");
+        File.WriteAllText(conf, "[general]\ndrivers=no-such-driver\n");
+        using var silent = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1", ["ALSOFT_CONF"] = conf });
+        silent.WaitUntilReady();
+        File.Delete(conf);
+        var layout = ScreenLayout.Load(silent.Shot("menu"));
+        var play = layout.ButtonLabelled("Play").Rect;
+        silent.Click(play.Centre.X, play.Centre.Y);
+        silent.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        silent.Click(play.Centre.X, play.Centre.Y);
+        Thread.Sleep(500);
+
+        Assert.Equal(0, silent.Quit());
+        var log = silent.LogText();
+        Assert.Equal(1, CountOf(log, "runs silent"));
+        Assert.DoesNotContain("unexpected failure", log);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + 1, StringComparison.Ordinal)) count++;
+        return count;
+    }
+
+    [DisplayFact]
     public void AnUnexpectedFailureIsLoggedInFullButThePlayerSeesOnlyAPlainMessage()
     {
         using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });

@@ -79,9 +79,9 @@ public sealed class ContentPreparer
 
         // Long renders start first; a sprite counts one step, a second of sound about eight.
         jobs.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
-        double soundWork = 0;
-        foreach (var j in jobs) soundWork += 1 + j.Cost * 8;
-        Volatile.Write(ref _total, svgs.Count + (int)Math.Ceiling(soundWork) + 1);
+        int soundWork = 0;
+        foreach (var j in jobs) soundWork += Weight(j.Cost);
+        Volatile.Write(ref _total, svgs.Count + soundWork + 1);
 
         var clips = new ConcurrentDictionary<string, short[]>(StringComparer.Ordinal);
         var soundClock = Stopwatch.StartNew();
@@ -99,7 +99,7 @@ public sealed class ContentPreparer
                     _problems.Enqueue($"Sound \"{job.Name}\": {ex.Message}");
                 }
 
-                Interlocked.Add(ref _done, 1 + (int)(job.Cost * 8));
+                Interlocked.Add(ref _done, Weight(job.Cost));
             });
             soundTime = soundClock.Elapsed;
         });
@@ -151,6 +151,8 @@ public sealed class ContentPreparer
             SoundTime = soundTime,
         };
     }
+
+    private static int Weight(double seconds) => 1 + (int)Math.Min(10_000, seconds * 8);
 
     /// <summary>"art/ui/button.svg" → "ui/button".</summary>
     public static string SpriteName(string path)

@@ -64,6 +64,9 @@ public sealed class NinefoldGame : Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private int _errorCount;
     private bool _focused = true;
+    private long _drawAllocated;
+    private long _frameAllocatedFrom = -1;
+    private int _tracedFrames;
     private string _failureText = "";
 
     public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder)
@@ -201,8 +204,10 @@ public sealed class NinefoldGame : Game
                     DrawLoading();
                     break;
                 case State.Running:
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     _renderer!.Draw(_runtime, _target!);
                     Present();
+                    _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     AfterInteractiveFrame();
                     break;
                 case State.Failed:
@@ -311,6 +316,7 @@ public sealed class NinefoldGame : Game
         }
 
         double since = now - _readyAt;
+        if (_options.Trace) TraceAllocations();
         while (_nextShot < _options.Shots.Count && since >= _options.Shots[_nextShot].Seconds)
         {
             Shoot(_options.Shots[_nextShot++].Path);
@@ -318,6 +324,27 @@ public sealed class NinefoldGame : Game
 
         ProcessControl();
         if (_options.QuitAfter is { } quit && since >= quit) Exit();
+    }
+
+    // Every 300 frames: heap bytes the main thread allocated per frame, in all and while drawing.
+    private void TraceAllocations()
+    {
+        long total = GC.GetAllocatedBytesForCurrentThread();
+        if (_frameAllocatedFrom < 0 || ++_tracedFrames < 300)
+        {
+            if (_frameAllocatedFrom < 0)
+            {
+                _frameAllocatedFrom = total;
+                _drawAllocated = 0;
+            }
+
+            return;
+        }
+
+        Console.WriteLine($"Ninefold: {(total - _frameAllocatedFrom) / _tracedFrames} bytes a frame allocated, {_drawAllocated / _tracedFrames} of them drawing");
+        _frameAllocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+        _drawAllocated = 0;
+        _tracedFrames = 0;
     }
 
     private void ProcessControl()

@@ -158,8 +158,8 @@ public static class StageHud
         lore.SetActive(false);
 
         // The stage's own lore, read by the clear screen; held by hidden labels.
-        var stageLoreTitle = Text(root, "LoreTitle", LoreText(texts, settings, "loreTitle"), 10f, TextAlign.MiddleCenter);
-        var stageLoreText = Text(root, "LoreText", LoreText(texts, settings, "loreText"), 10f, TextAlign.MiddleCenter);
+        var stageLoreTitle = Text(root, "LoreTitle", LoreText(texts, settings.LoreTitle), 10f, TextAlign.MiddleCenter);
+        var stageLoreText = Text(root, "LoreText", LoreText(texts, settings.LoreText), 10f, TextAlign.MiddleCenter);
         stageLoreTitle.SceneObject.SetActive(false);
         stageLoreText.SceneObject.SetActive(false);
 
@@ -219,8 +219,7 @@ public static class StageHud
         return ui;
     }
 
-    private static string LoreText(ILocalization texts, StageSettings settings, string key) =>
-        settings.Extra.TryGetValue(key, out var term) ? texts.Get(term) : "";
+    private static string LoreText(ILocalization texts, string term) => term.Length > 0 ? texts.Get(term) : "";
 
     // ------------------------------------------------------------ pieces
 

@@ -43,6 +43,7 @@ public sealed class TweenEvent : Behaviour
 
     protected override void OnDisable() => Lock = false; // its routine stopped with it
 
+
     /// <summary>Starts the path unless one is running.</summary>
     public void Move()
     {
@@ -76,16 +77,25 @@ public sealed class TweenEvent : Behaviour
         Lock = false;
     }
 
+    private TweenRef _move;
+    private TweenRef _turn;
+
     private void Step(float x, float y, float r, float d)
     {
+        // The last step's tweens may be a frame short of their end when the wait is over: finish them, so
+        // each step starts where the last one was meant to end.
+        _move.Kill(complete: true);
+        _turn.Kill(complete: true);
         var t = Transform;
         var p = t.LocalPosition;
         var move = t.LocalMoveTo(new Vector3(p.X + x, p.Y + y, p.Z), d);
         if (NoEase) move.SetEase(Ease.Linear);
+        _move = move.Ref;
         if (r != 0f)
         {
             var turn = t.LocalRotateTo(t.LocalRotation + r, d);
             if (NoEase) turn.SetEase(Ease.Linear);
+            _turn = turn.Ref;
         }
     }
 }

@@ -76,13 +76,14 @@ public sealed class WavFile
         throw new InvalidDataException($"WAV format {format} with {bits} bits is not read here.");
     }
 
-    /// <summary>Root mean square of the samples from <paramref name="fromSeconds"/> on.</summary>
-    public double Rms(double fromSeconds = 0)
+    /// <summary>Root mean square of the samples between two times (to the end without the second).</summary>
+    public double Rms(double fromSeconds = 0, double toSeconds = double.MaxValue)
     {
         int start = Math.Clamp((int)(fromSeconds * SampleRate) * Channels, 0, Samples.Length);
+        int end = toSeconds >= Seconds ? Samples.Length : Math.Clamp((int)(toSeconds * SampleRate) * Channels, start, Samples.Length);
         double sum = 0;
-        for (int i = start; i < Samples.Length; i++) sum += Samples[i] * (double)Samples[i];
-        return Samples.Length > start ? Math.Sqrt(sum / (Samples.Length - start)) : 0;
+        for (int i = start; i < end; i++) sum += Samples[i] * (double)Samples[i];
+        return end > start ? Math.Sqrt(sum / (end - start)) : 0;
     }
 
     public float Peak()

@@ -15,7 +15,7 @@ internal sealed class PlayRig : IDisposable
 
     public PlayRig(characterClass cls = characterClass.Knight, int s1 = 1, int s2 = 0, int s3 = 0,
         GameMode mode = GameMode.Classic, characterClass? second = null, float damageMultiplier = 1f,
-        bool skipEntry = true, int healthLevel = 1)
+        bool skipEntry = true, int healthLevel = 1, Action<GameManager>? configure = null)
     {
         Runtime = new Runtime();
         Runtime.Services.Audio = Audio;
@@ -34,6 +34,7 @@ internal sealed class PlayRig : IDisposable
             Manager.selectedCharacterB = 1;
         }
         Manager.currentGameMode = mode;
+        configure?.Invoke(Manager);
 
         Floor = Runtime.CreateObject("Floor");
         Floor.Tag = StageTags.Ground;

@@ -21,9 +21,9 @@ public sealed class PresentationTests
 
         void At(float x, float y, float r)
         {
-            // A step's tween may lead its routine by a frame or two: 0.1 units, 5 degrees.
+            // Frames of 0.02 s land a frame or two off the half-way points: 0.12 units, 8 degrees.
             var p = obj.Transform.LocalPosition;
-            Assert.True(MathF.Abs(p.X - x) < 0.1f && MathF.Abs(p.Y - y) < 0.1f && MathF.Abs(obj.Transform.LocalRotation - r) < 5f,
+            Assert.True(MathF.Abs(p.X - x) < 0.12f && MathF.Abs(p.Y - y) < 0.12f && MathF.Abs(obj.Transform.LocalRotation - r) < 8f,
                 $"expected ({x}, {y}, {r}°), found ({p.X}, {p.Y}, {obj.Transform.LocalRotation}°)");
         }
 

@@ -30,13 +30,19 @@ public static class StageWorld
     public const int SkyOrder = -100;
     public const int HillsOrder = -90;
     public const int MoverOrder = -1;
+    public const int CaveOrder = -2;
+    public const string CaveArt = "world/cave";
     /// <summary>Thickness of the invisible walls around the map.</summary>
     public const float BoundsThickness = 2f;
+    /// <summary>Width and depth of the drawn rock beyond the map's edges.</summary>
+    public const float OutskirtWidth = 24f;
+    public const float OutskirtDepth = 8f;
 
     /// <summary>Builds the world only (terrain and objects), without the stage set: for tests and previews.</summary>
     public static BuiltStage BuildWorld(Runtime runtime, StageFile stage)
     {
         WorldTemplates.EnsureRegistered();
+        WorldTemplates.ConfigureLayers(runtime.Physics);
         var world = runtime.CreateObject("World");
         var built = new BuiltStage { World = world };
 
@@ -56,6 +62,8 @@ public static class StageWorld
             built.Terrain.Add(TerrainPieces.Build(runtime, rect, terrainRoot.Transform, rect.Center));
         AddGrass(runtime, stage, terrainRoot.Transform);
         AddBounds(runtime, stage, terrainRoot.Transform);
+        AddOutskirts(runtime, stage, terrainRoot.Transform);
+        AddCaves(runtime, stage, terrainRoot.Transform);
 
         foreach (var mover in stage.Movers)
         {
@@ -179,6 +187,42 @@ public static class StageWorld
         return fx;
     }
 
+    /// <summary>
+    /// Rock beyond the map's left and right edges, drawn only, as high as the map's outer columns reach, so the
+    /// view never looks past the world's end into empty sky.
+    /// </summary>
+    private static void AddOutskirts(Runtime runtime, StageFile stage, Transform parent)
+    {
+        float left = ColumnTop(stage, 0), right = ColumnTop(stage, stage.Width - 1);
+        Outskirt(runtime, parent, -OutskirtWidth / 2f, left);
+        Outskirt(runtime, parent, stage.Width + OutskirtWidth / 2f, right);
+        // Bedrock under the map, behind the terrain: the bottom row holds the invisible kill strip.
+        var bed = runtime.CreateObject("Bedrock", parent);
+        bed.Transform.LocalPosition = new Vector3(stage.Width / 2f, (1f - OutskirtDepth) / 2f, 0f);
+        bed.AddComponent(TerrainPieces.Tiled(TerrainPieces.DirtArt, new Vector2(stage.Width, 1f + OutskirtDepth), WorldTemplates.TerrainOrder - 1));
+    }
+
+    private static void Outskirt(Runtime runtime, Transform parent, float x, float top)
+    {
+        if (top <= 0f) return;
+        float bottom = -OutskirtDepth;
+        var rock = runtime.CreateObject("Outskirt", parent);
+        rock.Transform.LocalPosition = new Vector3(x, (top - 1f + bottom) / 2f, 0f);
+        rock.AddComponent(TerrainPieces.Tiled(TerrainPieces.DirtArt, new Vector2(OutskirtWidth, top - 1f - bottom), WorldTemplates.TerrainOrder));
+        var grass = runtime.CreateObject("OutskirtGrass", parent);
+        grass.Transform.LocalPosition = new Vector3(x, top - 0.5f, 0f);
+        grass.AddComponent(TerrainPieces.Tiled(TerrainPieces.GrassArt, new Vector2(OutskirtWidth, 1f), WorldTemplates.TerrainOrder + 1));
+    }
+
+    /// <summary>Height of the top of the solid ground in a column (0 when it has none).</summary>
+    private static float ColumnTop(StageFile stage, int column)
+    {
+        float top = 0f;
+        foreach (var r in stage.Terrain)
+            if (r.Kind == TerrainKind.Ground && column >= r.X && column < r.X + r.Width) top = MathF.Max(top, r.Y + r.Height);
+        return top;
+    }
+
     /// <summary>Invisible walls left, right and above the map, so nobody rises or runs out of it.</summary>
     private static void AddBounds(Runtime runtime, StageFile stage, Transform parent)
     {
@@ -196,8 +240,32 @@ public static class StageWorld
         wall.AddComponent(new BoxCollider { Size = size });
     }
 
-    /// <summary>Grass along every run of ground cells whose cell above holds no ground.</summary>
-    private static void AddGrass(Runtime runtime, StageFile stage, Transform parent)
+    /// <summary>
+    /// Dark rock behind every open cell that has ground somewhere above it in its column: tunnels and rooms
+    /// inside a hill show the hill's inside, not the sky.
+    /// </summary>
+    private static void AddCaves(Runtime runtime, StageFile stage, Transform parent)
+    {
+        var solid = GroundCells(stage);
+        var cave = new bool[stage.Width, stage.Height];
+        for (int x = 0; x < stage.Width; x++)
+        {
+            bool roof = false;
+            for (int y = stage.Height - 1; y >= 0; y--)
+            {
+                if (solid[x, y]) { roof = true; continue; }
+                cave[x, y] = roof;
+            }
+        }
+        foreach (var r in StageLoader.MergeCells(stage.Width, stage.Height, (x, y) => cave[x, y] ? 1 : 0))
+        {
+            var obj = runtime.CreateObject("Cave", parent);
+            obj.Transform.LocalPosition = new Vector3(r.Center, 0f);
+            obj.AddComponent(TerrainPieces.Tiled(CaveArt, r.Size, CaveOrder));
+        }
+    }
+
+    private static bool[,] GroundCells(StageFile stage)
     {
         var ground = new bool[stage.Width, stage.Height + 1];
         foreach (var r in stage.Terrain)
@@ -206,6 +274,13 @@ public static class StageWorld
             for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
                 for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++) ground[x, y] = true;
         }
+        return ground;
+    }
+
+    /// <summary>Grass along every run of ground cells whose cell above holds no ground.</summary>
+    private static void AddGrass(Runtime runtime, StageFile stage, Transform parent)
+    {
+        var ground = GroundCells(stage);
         for (int y = 0; y < stage.Height; y++)
         {
             int x = 0;

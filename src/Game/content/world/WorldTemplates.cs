@@ -42,6 +42,17 @@ public static class WorldTemplates
     public const int PickupOrder = 8;
     public const int EffectOrder = 20;
 
+    /// <summary>Physics layer of the pick-ups: they pass through each other and through every shot.</summary>
+    public const int PickupLayer = 11;
+
+    /// <summary>The collision rules of the world's layers.</summary>
+    public static void ConfigureLayers(PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(PickupLayer, PickupLayer, false);
+        physics.SetLayerCollision(PickupLayer, StageLayers.PlayerAttack, false);
+        physics.SetLayerCollision(PickupLayer, StageLayers.EnemyAttack, false);
+    }
+
     // Tuning of the pick-ups and boxes.
     public const int CoinScore = 25;
     public const int HeartHeal = 50; // restores twice this
@@ -49,6 +60,8 @@ public static class WorldTemplates
     public const int RichBoxHealth = 20;
     public const int BookScore = 300;
     public const int ChestScore = 500;
+    /// <summary>Air drag of the pick-ups: a box throws them hard, the drag keeps them within a few cells.</summary>
+    public const float PickupDrag = 2.5f;
 
     private static readonly object Gate = new();
     private static bool _sourceAdded;
@@ -110,7 +123,8 @@ public static class WorldTemplates
     private static Items BuildPickup(SceneObject root, string art, float size, float radius)
     {
         root.Tag = StageTags.Items;
-        var rb = root.AddComponent(new Rigidbody { FreezeRotation = true, LinearDrag = 0.3f });
+        root.Layer = PickupLayer;
+        var rb = root.AddComponent(new Rigidbody { FreezeRotation = true, LinearDrag = PickupDrag });
         var col = root.AddComponent(new CircleCollider { Radius = radius, Bounciness = 0.35f, Friction = 0.6f });
         var sprite = Child(root, "Sprite");
         var sr = sprite.AddComponent(new SpriteRenderer { Sprite = art, Size = new Vector2(size), SortingOrder = PickupOrder });

@@ -1,0 +1,93 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ninefold;
+using Ninefold.Platform;
+
+namespace Ninefold.Bench;
+
+/// <summary>
+/// A Classic stage with a Knight, stepped headless at 120 frames a second with 200 of the character's shots and
+/// 50 pick-ups in flight. Each invocation runs <see cref="Frames"/> frames (five seconds of play) of a freshly
+/// built stage whose shots have been flying and whose pick-ups bouncing for a second already, so the figures
+/// are per frame of steady play.
+/// </summary>
+[MemoryDiagnoser]
+public class StageBench
+{
+    public const int Frames = 600;
+    private const float Frame = 1f / 120f;
+    private const int ShotCount = 200;
+    private const int PickupCount = 50;
+
+    private Runtime _runtime = null!;
+
+    private static readonly Template<Projectile> BenchShot = new("Bench/Shot", root =>
+    {
+        root.Tag = StageTags.PlayerAttack;
+        root.Layer = StageLayers.PlayerAttack;
+        var rb = root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true, ContinuousTrigger = true });
+        var col = root.AddComponent(new CircleCollider { Radius = 0.2f, IsTrigger = true });
+        var art = root.Runtime.CreateObject("Art", root.Transform);
+        art.AddComponent(new SpriteRenderer { Sprite = PlayArt.Wave, Size = new Vector2(0.8f, 0.8f) });
+        var trail = root.Runtime.CreateObject("Trail", root.Transform).AddComponent(new TrailRenderer());
+        // Flies through walls for the whole run so the count stays at 200.
+        return root.AddComponent(new Projectile
+        {
+            isPlayerProjectile = true, rb = rb, col = col, tr = new[] { trail },
+            launchForce = 3f, Time = 1e6f, extraPower = 10, penetrateWall = true, penetrateEnemy = true,
+        });
+    });
+
+    [IterationSetup]
+    public void BuildStage() => _runtime = Build();
+
+    [IterationCleanup]
+    public void Cleanup() => _runtime.Dispose();
+
+    /// <summary>Builds and warms the stage; public so a quick probe can run it outside the harness.</summary>
+    public static Runtime Build()
+    {
+        var rt = new Runtime();
+        var gmObject = rt.CreateObject("GameManager");
+        var gm = gmObject.AddComponent(new GameManager());
+        rt.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
+        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
+        gm.CreateProfileData(0, "Bench", characterClass.Knight, 1);
+        gm.selectedCharacterA = 0;
+        gm.currentGameMode = GameMode.Classic;
+
+        var floor = rt.CreateObject("Floor");
+        floor.Tag = StageTags.Ground;
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent(new BoxCollider { Size = new Vector2(400f, 1f) });
+        for (int i = -3; i <= 3; i++)
+        {
+            var wall = rt.CreateObject("Wall");
+            wall.Tag = StageTags.Ground;
+            wall.Transform.Position = new Vector3(i * 12f, 3f, 0f);
+            wall.AddComponent(new BoxCollider { Size = new Vector2(1f, 6f) });
+        }
+
+        StageRig.Create(rt, new StageSettings { zoom = 10f }, new Vector3(0f, 1f, 0f));
+        WorldTemplates.EnsureRegistered();
+        var coin = TemplateRegistry.Get(WorldTemplates.Coin);
+        for (int i = 0; i < ShotCount; i++)
+            rt.Spawn(BenchShot, new Vector3(-20f + (i % 40), 1f + (i / 40) * 0.9f, 0f), i * 37f % 360f);
+        for (int i = 0; i < PickupCount; i++)
+        {
+            var item = rt.Spawn(coin, new Vector3(-10f + i * 0.4f, 4f, 0f));
+            item.GetComponent<Items>()?.Bounce(6f, 3.5f, 8.5f);
+        }
+        // Run the entry and a second of play: lists, pools and buffers reach their working size.
+        for (int i = 0; i < 360; i++) rt.Step(Frame);
+        return rt;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public int StepFrames()
+    {
+        var rt = _runtime;
+        for (int i = 0; i < Frames; i++) rt.Step(Frame);
+        return rt.Time.FrameCount;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// What makes an object a foe that can be hurt: its health, the points it pays when it dies, the damage it does
+/// by touch, and the boss flag that turns its death into the end of a fight. Hits arrive only through
+/// <see cref="TakeDamage"/> and <see cref="TakeDamageWithoutSound"/>. Moving and shooting are other components
+/// beside it. A dead foe is deactivated, never destroyed: waves read its health afterwards.
+/// </summary>
+public sealed class Enemy : Behaviour, IDamageable
+{
+    /// <summary>Size a hit squashes the visible parts to.</summary>
+    public const float HitSquash = 0.25f;
+    /// <summary>How fast the parts grow back: a lerp rate per second toward a little past full size, cut at 1.</summary>
+    public const float GrowRate = 5f;
+    public const float GrowTarget = 1.1f;
+
+    /// <summary>The first drop pops straight up; the others scatter sideways.</summary>
+    public const float FirstDropSideways = 0f;
+    public const float DropSideways = 15f;
+    public const float DropUpMin = 3.5f;
+    public const float DropUpMax = 8.5f;
+
+    /// <summary>A boss hurts an ally that walks into it by this share of its touch damage (integer division).</summary>
+    public const int BossTriggerDivisor = 5;
+
+    public GuardedBool isBoss;
+    public bool isDead;
+    public GuardedInt health;
+    public GuardedInt Score;
+    /// <summary>Spawned where the enemy dies.</summary>
+    public Template? effectToInstantiate;
+    public string? enemyHit;
+    public string? enemyDie;
+    /// <summary>The visible parts: squashed on a hit, faded by boss controllers.</summary>
+    public SpriteRenderer[] sr = Array.Empty<SpriteRenderer>();
+    /// <summary>Drops spawned on death; each carries an <see cref="Items"/>.</summary>
+    public Template[]? itemsToInstantiate;
+    /// <summary>Each part's local scale before the first frame.</summary>
+    public Vector2[] srScale = Array.Empty<Vector2>();
+    public float prevScale = 1f;
+    public float actualScale = 1f;
+    /// <summary>Damage done by touching the character or an ally; 0 is harmless to touch.</summary>
+    public GuardedInt collisonDamage;
+    public float dieShakeDuration;
+    public float dieShakeStrength;
+    public bool dieFade;
+    /// <summary>Survives a fall zone (a kill zone still removes it).</summary>
+    public bool noFallDamage;
+
+    protected override void Start()
+    {
+        srScale = new Vector2[sr.Length];
+        for (int i = 0; i < sr.Length; i++)
+        {
+            if (sr[i] is null) continue;
+            var s = sr[i].Transform.LocalScale;
+            srScale[i] = new Vector2(s.X, s.Y);
+        }
+        prevScale = actualScale = 1f;
+    }
+
+    protected override void Update()
+    {
+        float t = Math.Clamp(GrowRate * Runtime.Time.DeltaTime, 0f, 1f);
+        actualScale = MathF.Min(actualScale + (GrowTarget - actualScale) * t, 1f);
+        if (actualScale != prevScale)
+        {
+            for (int i = 0; i < sr.Length && i < srScale.Length; i++)
+            {
+                if (sr[i] is null) continue;
+                sr[i].Transform.LocalScale = new Vector3(actualScale * srScale[i].X, actualScale * srScale[i].Y, 0f);
+            }
+        }
+        prevScale = actualScale;
+    }
+
+    /// <summary>A hit with its sound.</summary>
+    public void TakeDamage(int damage) => Hit(damage, withSound: true);
+
+    /// <summary>A hit without the hit sound (an ally bumping into the enemy).</summary>
+    public void TakeDamageWithoutSound(int damage) => Hit(damage, withSound: false);
+
+    private void Hit(int damage, bool withSound)
+    {
+        health = health - damage;
+        if (health > 0 || isDead)
+        {
+            actualScale = HitSquash;
+            if (withSound) SoundManager.instance?.PlaySound(enemyHit);
+            return;
+        }
+        isDead = true;
+        Die();
+    }
+
+    private void Die()
+    {
+        var at = Transform.Position;
+        if (effectToInstantiate is not null) Runtime.Spawn(effectToInstantiate, at);
+        SoundManager.instance?.PlaySound(enemyDie);
+
+        if (itemsToInstantiate is { } drops)
+        {
+            for (int i = 0; i < drops.Length; i++)
+            {
+                if (drops[i] is null) continue;
+                var drop = Runtime.Spawn(drops[i], at);
+                drop.GetComponent<Items>()?.Bounce(DropSideways, DropUpMin, DropUpMax);
+            }
+        }
+
+        var stage = StageManager.instance;
+        stage?.AddScore(Score);
+
+        if (isBoss)
+        {
+            if (stage is not null) stage.clear = true;
+            CameraManager.instance?.ShakeCamera(dieShakeDuration, dieShakeStrength, dieFade);
+            SoundManager.instance?.ChangeMusic(null);
+        }
+
+        SceneObject.SetActive(false);
+    }
+
+    // ------------------------------------------------------------ touch
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // A solid contact is judged by the object of the other body (a character's limbs report for it).
+        var other = collision.Rigidbody?.SceneObject ?? collision.SceneObject;
+        int touch = collisonDamage;
+        if (touch == 0) return;
+        switch (other.Tag)
+        {
+            case StageTags.Player:
+                other.GetComponentInParent<Player>()?.TakeDamage(touch);
+                break;
+            case StageTags.Friend:
+                if (StageManager.instance?.Current is null) return;
+                Ally(other)?.TakeDamage(touch);
+                break;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        switch (obj.Tag)
+        {
+            case StageTags.Fall:
+                if (isBoss || noFallDamage) return;
+                TakeDamage(health + 1);
+                return;
+            case StageTags.EnemyDie:
+                if (isBoss) return;
+                TakeDamage(health + 1);
+                return;
+            case StageTags.Friend:
+                int touch = collisonDamage;
+                if (StageManager.instance?.Current is null || touch == 0) return;
+                Ally(obj)?.TakeDamage(isBoss ? touch : touch);
+                return;
+        }
+    }
+
+    // An ally is whatever can be hurt on a "Friend" object; it is never one of ours.
+    private static IDamageable? Ally(SceneObject obj) => obj.GetComponentInParent<IDamageable>() is { } d and not Enemy ? d : null;
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The title page. On the first menu visit after launch the title's buttons are folded away and a blinking prompt
+/// asks for a touch; the first touch plays a flourish and brings the buttons in one after another. Every frame it
+/// also decides whether the event and holiday buttons carry their attention badge.
+/// </summary>
+public sealed class IntroManager : Behaviour
+{
+    /// <summary>The intro has played since launch.</summary>
+    public static bool isIntroShowed;
+
+    static IntroManager() => StaticReset.Register(() => isIntroShowed = false);
+
+    /// <summary>Seconds the prompt stands before a touch counts.</summary>
+    public const float TouchDelay = 2f;
+    public const float BlinkInterval = 0.6f;
+    public const int FlourishToggles = 10;
+    public const float FlourishToggleTime = 0.1f;
+    public const float ButtonGrowTime = 0.5f;
+    public const float ButtonStagger = 0.1f;
+    public const float BadgeScale = 0.85f;
+    public const float BadgePulseTime = 0.75f;
+
+    /// <summary>Keys from which the third holiday present can be had.</summary>
+    public const int ThirdPresentKeys = 12;
+
+    public Label? GiveMeInput;
+    public SceneObject[] Buttons = Array.Empty<SceneObject>();
+    public bool getInput;
+    public SceneObject? eventButton;
+    public SceneObject? eventAlarm;
+    public SceneObject? eventText;
+    public SceneObject? holidayButton;
+    public SceneObject? holidayAlarm;
+
+    /// <summary>The title buttons' normal scale; folded away they are squeezed flat at twice its height.</summary>
+    public float buttonScale = 1f;
+
+    protected override void Start()
+    {
+        // 1.
+        if (!isIntroShowed)
+        {
+            foreach (var b in Buttons) if (b is not null) b.Transform.LocalScale = new Vector3(0f, 2f * buttonScale, 0f);
+            StartRoutine(TouchWait());
+        }
+        else
+        {
+            GiveMeInput?.SceneObject.SetActive(false);
+        }
+
+        // 2. The two badges pulse out of step.
+        eventAlarm?.Transform.ScaleTo(BadgeScale, BadgePulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        holidayAlarm?.Transform.ScaleTo(BadgeScale, BadgePulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)
+            .SetDelay(BadgePulseTime / 2f);
+    }
+
+    private IEnumerator<Wait> TouchWait()
+    {
+        GiveMeInput?.SceneObject.SetActive(true);
+        StartRoutine(PromptBlink());
+        yield return Wait.ForSeconds(TouchDelay);
+        while (true)
+        {
+            if (getInput) yield break;
+            if (Runtime.Input.PointerDown)
+            {
+                getInput = true;
+                StartRoutine(StartFlourish());
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator<Wait> PromptBlink()
+    {
+        while (!getInput)
+        {
+            if (GiveMeInput is not null) GiveMeInput.Enabled = !GiveMeInput.Enabled;
+            yield return Wait.ForSeconds(BlinkInterval);
+        }
+    }
+
+    private IEnumerator<Wait> StartFlourish()
+    {
+        // 1.
+        isIntroShowed = true;
+        MainMenuManager.instance?.PlayRewardSound();
+
+        // 2. Five quick blinks, then the prompt goes.
+        if (GiveMeInput is not null) GiveMeInput.Enabled = true;
+        for (int i = 0; i < FlourishToggles; i++)
+        {
+            if (GiveMeInput is not null) GiveMeInput.Enabled = !GiveMeInput.Enabled;
+            yield return Wait.ForSeconds(FlourishToggleTime);
+        }
+        GiveMeInput?.SceneObject.SetActive(false);
+
+        // 3. The buttons come in one after another.
+        foreach (var b in Buttons)
+        {
+            if (b is null) continue;
+            b.Transform.ScaleTo(buttonScale, ButtonGrowTime);
+            yield return Wait.ForSeconds(ButtonStagger);
+        }
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        var data = gm.gameData;
+
+        // 1. and 2. Once a key is earned the event screen has rewards; its badge stays until both are taken.
+        bool eventBadge = false;
+        if (data.maxLevelProfileCountData >= 1)
+        {
+            if (data.eventMaxLevelData && data.eventSubscribleData) SetShown(eventText, false);
+            else eventBadge = true;
+        }
+        SetShown(eventButton, !eventBadge);
+        SetShown(eventAlarm, eventBadge);
+
+        // 3.
+        bool presentLeft = !data.holidayEvent2022A || !data.holidayEvent2022B
+            || (!data.holidayEvent2022C && data.maxLevelProfileCountData >= ThirdPresentKeys);
+        SetShown(holidayButton, !presentLeft);
+        SetShown(holidayAlarm, presentLeft);
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj is not null && obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+}

@@ -1,0 +1,193 @@
+using Microsoft.Xna.Framework.Input;
+using Ninefold.Platform;
+using Vec2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using XnaVec2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Ninefold.Desktop.Tests;
+
+public sealed class DeviceInputTests : IDisposable
+{
+    private static readonly Letterbox Box = Letterbox.Fit(1280, 720);
+    private readonly Runtime _runtime = new();
+    private readonly DeviceInput _devices = new();
+
+    public void Dispose() => _runtime.Dispose();
+
+    private static MouseState Mouse(int x = 100, int y = 100, bool left = false, bool right = false) =>
+        new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released,
+            right ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released);
+
+    // One host frame: the devices are read, then the runtime steps and what they wrote becomes readable.
+    private InputState Frame(KeyboardState keys, MouseState? mouse = null, GamePadState? pad = null)
+    {
+        _devices.Apply(_runtime, keys, mouse ?? Mouse(), pad ?? GamePadState.Default, Box);
+        _runtime.Step(1f / 60f);
+        return _runtime.Input;
+    }
+
+    [Theory]
+    [InlineData(new[] { Keys.A }, -1f)]
+    [InlineData(new[] { Keys.Left }, -1f)]
+    [InlineData(new[] { Keys.D }, 1f)]
+    [InlineData(new[] { Keys.Right }, 1f)]
+    [InlineData(new[] { Keys.A, Keys.D }, 0f)]
+    [InlineData(new Keys[0], 0f)]
+    public void MovementKeysDriveHorizontal(Keys[] held, float expected)
+    {
+        Assert.Equal(expected, Frame(new KeyboardState(held)).GetAxis("Horizontal"));
+    }
+
+    [Theory]
+    [InlineData(Keys.Space)]
+    [InlineData(Keys.W)]
+    [InlineData(Keys.Up)]
+    public void RiseKeysHoldJump(Keys key)
+    {
+        var input = Frame(new KeyboardState(key));
+
+        Assert.True(input.GetButton("Jump"));
+        Assert.True(input.GetButtonDown("Jump"));
+        Assert.False(Frame(new KeyboardState()).GetButton("Jump"));
+    }
+
+    [Theory]
+    [InlineData(Keys.Escape, Key.Escape)]
+    [InlineData(Keys.R, Key.R)]
+    [InlineData(Keys.Enter, Key.Enter)]
+    [InlineData(Keys.Back, Key.Backspace)]
+    public void GameKeysReachTheRuntimeAsKeys(Keys key, Key expected)
+    {
+        Assert.True(Frame(new KeyboardState(key)).GetKeyDown(expected));
+    }
+
+    [Fact]
+    public void AKeyTappedBetweenTwoFramesStillCountsForOneFrame()
+    {
+        _devices.LatchKey(Keys.Space);
+
+        Assert.True(Frame(new KeyboardState()).GetButtonDown("Jump"));
+        Assert.True(Frame(new KeyboardState()).GetButtonUp("Jump"));
+    }
+
+    [Fact]
+    public void AClickOverBeforeTheFramePressesWhereItHappenedThenReleases()
+    {
+        _devices.LatchMouse(1, 640, 100);
+
+        var input = Frame(new KeyboardState(), Mouse(900, 500));
+        Assert.True(input.PointerDown);
+        Assert.Equal(new Vec2(640.5f, 619.5f), input.PointerPosition);
+
+        Assert.True(Frame(new KeyboardState(), Mouse(900, 500)).PointerUp);
+    }
+
+    [Fact]
+    public void PointerIsInPicturePixelsWithYUpAndAbsentOverTheBars()
+    {
+        var wide = Letterbox.Fit(1600, 720); // bars of 160 pixels left and right
+        _devices.Apply(_runtime, new KeyboardState(), Mouse(160, 0), GamePadState.Default, wide);
+        _runtime.Step(0.016f);
+        Assert.Equal(new Vec2(0.5f, 719.5f), _runtime.Input.PointerPosition);
+        Assert.True(_runtime.Input.PointerPresent);
+
+        _devices.Apply(_runtime, new KeyboardState(), Mouse(50, 300), GamePadState.Default, wide);
+        _runtime.Step(0.016f);
+        Assert.False(_runtime.Input.PointerPresent);
+    }
+
+    private void AddCameraAndPlayer(Vec2 player)
+    {
+        var camera = _runtime.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>().OrthographicSize = 5f; // 72 pixels a unit at 720 lines
+        var hero = _runtime.CreateObject("Hero");
+        hero.Tag = "Player";
+        hero.Transform.Position = new Vector3(player, 0f);
+    }
+
+    [Fact]
+    public void HoldingASkillAimsFromTheCharacterTowardsThePointer()
+    {
+        AddCameraAndPlayer(new Vec2(1f, 0f));
+
+        // Two units right of the hero, one and a quarter units up: (3, 1.25) in the world.
+        var input = Frame(new KeyboardState(Keys.K), Mouse(640 + 216, 360 - 90));
+
+        Assert.True(input.GetButton("Skill1"));
+        Assert.Equal(2f / Aim.FullRange, input.GetAxis("Skill1X"), 2);
+        Assert.Equal(1.25f / Aim.FullRange, input.GetAxis("Skill1Y"), 2);
+        Assert.False(input.GetButton("Skill0"));
+    }
+
+    [Fact]
+    public void PointingAtTheCharacterGivesAnAimInsideTheDeadZone()
+    {
+        AddCameraAndPlayer(Vec2.Zero);
+
+        var input = Frame(new KeyboardState(Keys.D3), Mouse(641, 359));
+
+        Assert.True(input.GetButton("Skill2"));
+        Assert.True(new Vec2(input.GetAxis("Skill2X"), input.GetAxis("Skill2Y")).Length() < 0.05f);
+    }
+
+    [Fact]
+    public void LeftMouseAimsSkillZeroOnTheStageButNotWhenThePressLandsOnAButton()
+    {
+        AddCameraAndPlayer(Vec2.Zero);
+        var canvas = _runtime.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = _runtime.CreateObject("Button", canvas.Transform);
+        buttonObject.AddComponent<UIRect>().At(0f, 1f, new Vec2(100f, -100f), new Vec2(100f, 100f));
+        buttonObject.AddComponent<UIImage>();
+        var button = buttonObject.AddComponent<UIButton>();
+
+        // On the stage, right of the hero: skill 0, aimed right.
+        Frame(new KeyboardState(), Mouse(1000, 360));
+        var input = Frame(new KeyboardState(), Mouse(1000, 360, left: true));
+        Assert.True(input.GetButton("Skill0"));
+        Assert.Equal(1f, input.GetAxis("Skill0X"), 3);
+        Frame(new KeyboardState(), Mouse(1000, 360));
+
+        // On the button: a press of the button only.
+        Frame(new KeyboardState(), Mouse(100, 100));
+        input = Frame(new KeyboardState(), Mouse(100, 100, left: true));
+        Assert.False(input.GetButton("Skill0"));
+        Assert.True(button.IsPressed);
+    }
+
+    [Fact]
+    public void WhileAFieldHasTheKeyboardLettersMoveNothingButEditingKeysStillWork()
+    {
+        var canvas = _runtime.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var fieldObject = _runtime.CreateObject("Field", canvas.Transform);
+        fieldObject.AddComponent<UIRect>();
+        var field = fieldObject.AddComponent<TextInput>();
+        field.Focus();
+
+        var input = Frame(new KeyboardState(Keys.D, Keys.Space, Keys.R, Keys.Back));
+
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        Assert.False(input.GetButton("Jump"));
+        Assert.False(input.GetKey(Key.R));
+        Assert.True(input.GetKey(Key.Backspace));
+    }
+
+    [Fact]
+    public void GamepadMovesRisesChangesPausesAndAimsTheSkillItsShoulderHolds()
+    {
+        var pad = new GamePadState(new XnaVec2(0.9f, 0f), new XnaVec2(0f, 1f), 0f, 0f,
+            Buttons.A | Buttons.Y | Buttons.Start | Buttons.RightShoulder);
+
+        var input = Frame(new KeyboardState(), pad: pad);
+
+        Assert.InRange(input.GetAxis("Move"), 0.8f, 1f);
+        Assert.True(input.GetButton("Jump"));
+        Assert.True(input.GetButton("Change"));
+        Assert.True(input.GetKey(Key.Escape));
+        Assert.True(input.GetButton("Skill0"));
+        Assert.Equal(1f, input.GetAxis("Skill0Y"), 2);
+        Assert.False(input.GetButton("Skill1"));
+    }
+}
