@@ -82,7 +82,6 @@ public class DesktopDrawBench
     private Fonts _fonts = null!;
     private SpriteAtlas _atlas = null!;
     private readonly XnaColor[] _pixel = new XnaColor[1];
-    private readonly Rectangle _corner = new(0, 0, 1, 1);
     private PlainSprite[] _sprites = null!;
     private PlainText[] _texts = null!;
 
@@ -226,11 +225,37 @@ public class DesktopDrawBench
         return Finish();
     }
 
-    // Reading a pixel back waits for the graphics work of the frame to finish.
+    // Waiting for the graphics work of the frame puts the drawing itself inside the measurement
+    // (MonoGame has no call for it; reading a pixel back would allocate a whole frame).
     private XnaColor Finish()
     {
-        _target.GetData(0, _corner, _pixel, 0, 1);
+        GlFinish.Wait();
         return _pixel[0];
+    }
+}
+
+/// <summary>glFinish, reached through the SDL library MonoGame uses for its GL context.</summary>
+internal static class GlFinish
+{
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate IntPtr GetProcAddress([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate void Finish();
+
+    private static Finish? _finish;
+
+    public static void Wait()
+    {
+        if (_finish is null)
+        {
+            var sdl = System.Runtime.InteropServices.NativeLibrary.Load("libSDL2-2.0.so.0", typeof(Game).Assembly, null);
+            var get = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<GetProcAddress>(
+                System.Runtime.InteropServices.NativeLibrary.GetExport(sdl, "SDL_GL_GetProcAddress"));
+            _finish = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<Finish>(get("glFinish"));
+        }
+
+        _finish();
     }
 }
 

@@ -7,9 +7,9 @@ namespace Ninefold.Bench;
 
 /// <summary>
 /// A Classic stage with a Knight, stepped headless at 120 frames a second with 200 of the character's shots and
-/// 50 pick-ups in flight. Each invocation runs <see cref="Frames"/> frames (five seconds of play) of a freshly
-/// built stage whose shots have been flying and whose pick-ups bouncing for a second already, so the figures
-/// are per frame of steady play.
+/// 50 pick-ups thrown out as a box throws them. Each invocation runs <see cref="Frames"/> frames (five seconds of
+/// play) of a freshly built stage, after <see cref="WarmSeconds"/> of play: 1 s measures the pick-ups still
+/// bouncing and landing, 8 s the pick-ups lying where they fell while the shots fly on. Figures are per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class StageBench
@@ -20,6 +20,9 @@ public class StageBench
     private const int PickupCount = 50;
 
     private Runtime _runtime = null!;
+
+    [Params(1f, 8f)]
+    public float WarmSeconds { get; set; }
 
     private static readonly Template<Projectile> BenchShot = new("Bench/Shot", root =>
     {
@@ -39,13 +42,13 @@ public class StageBench
     });
 
     [IterationSetup]
-    public void BuildStage() => _runtime = Build();
+    public void BuildStage() => _runtime = Build(WarmSeconds);
 
     [IterationCleanup]
     public void Cleanup() => _runtime.Dispose();
 
     /// <summary>Builds and warms the stage; public so a quick probe can run it outside the harness.</summary>
-    public static Runtime Build()
+    public static Runtime Build(float warmSeconds)
     {
         var rt = new Runtime();
         var gmObject = rt.CreateObject("GameManager");
@@ -64,7 +67,7 @@ public class StageBench
         {
             var wall = rt.CreateObject("Wall");
             wall.Tag = StageTags.Ground;
-            wall.Transform.Position = new Vector3(i * 12f, 3f, 0f);
+            wall.Transform.Position = new Vector3(i * 12f + 6f, 3f, 0f);
             wall.AddComponent(new BoxCollider { Size = new Vector2(1f, 6f) });
         }
 
@@ -78,8 +81,9 @@ public class StageBench
             var item = rt.Spawn(coin, new Vector3(-10f + i * 0.4f, 4f, 0f));
             item.GetComponent<Items>()?.Bounce(6f, 3.5f, 8.5f);
         }
-        // Run the entry and a second of play: lists, pools and buffers reach their working size.
-        for (int i = 0; i < 360; i++) rt.Step(Frame);
+        // Past the entry: lists, pools and buffers reach their working size.
+        int warm = (int)MathF.Round(warmSeconds / Frame);
+        for (int i = 0; i < warm; i++) rt.Step(Frame);
         return rt;
     }
 

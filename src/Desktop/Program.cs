@@ -25,6 +25,7 @@ public static class Program
             e.SetObserved();
         };
         log.Info($"Host: Ninefold {version} starting on {Environment.OSVersion}, .NET {Environment.Version}, data in {data}");
+        var startup = StartupWork.Begin(options, data, log);
 
         var font = options.FontFile is { } file
             ? SystemFontFinder.FromPaths(new (string, string?)[] { (file, null) }, log.Info)
@@ -40,7 +41,7 @@ public static class Program
 
         try
         {
-            return Run(options, font, log, data);
+            return Run(options, font, log, data, startup);
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
@@ -56,18 +57,18 @@ public static class Program
         }
     }
 
-    private static int Run(HostOptions options, FontChoice font, IGameLog log, string data)
+    private static int Run(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup)
     {
         NinefoldGame game;
         try
         {
-            game = new NinefoldGame(options, font, log, data);
+            game = new NinefoldGame(options, font, log, data, startup);
         }
         catch (NoAudioHardwareException ex)
         {
             // Some machines refuse sound while the window is being made; the game then runs silent.
             log.Error("Audio: no sound device; the game runs silent", ex);
-            game = new NinefoldGame(options with { Silent = true }, font, log, data);
+            game = new NinefoldGame(options with { Silent = true }, font, log, data, startup);
         }
 
         using (game)

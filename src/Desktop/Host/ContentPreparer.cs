@@ -14,6 +14,12 @@ public sealed class PreparedContent
     public required Localization? Texts { get; init; }
     public required List<string> Problems { get; init; }
     public TimeSpan ArtTime { get; init; }
+
+    /// <summary>True when the art came from the cache of an earlier run instead of being drawn.</summary>
+    public bool ArtFromCache { get; init; }
+
+    /// <summary>True when the sound came from the cache of an earlier run instead of being rendered.</summary>
+    public bool SoundFromCache { get; init; }
     public TimeSpan SoundTime { get; init; }
 }
 
@@ -33,15 +39,24 @@ public sealed class ContentPreparer
     private readonly float _artScale;
     private readonly int _sampleRate;
     private readonly ConcurrentQueue<string> _problems = new();
+    private readonly ArtCache? _cache;
+    private readonly ClipCache? _clipCache;
+    private readonly List<Thread> _saves = new();
     private int _done;
     private int _total = 1;
 
-    public ContentPreparer(IContentSource source, float artScale, int sampleRate = Synth.DefaultSampleRate)
+    /// <summary>Prepares <paramref name="source"/>; with a <paramref name="cacheFolder"/> the packed art is kept there between runs.</summary>
+    public ContentPreparer(IContentSource source, float artScale, int sampleRate = Synth.DefaultSampleRate, string? cacheFolder = null)
     {
         _source = source;
         _artScale = artScale;
         _sampleRate = sampleRate;
+        _cache = cacheFolder is null ? null : new ArtCache(cacheFolder);
+        _clipCache = cacheFolder is null ? null : new ClipCache(cacheFolder);
     }
+
+    /// <summary>Set when writing the art cache failed (the game goes on without it).</summary>
+    public Action<Exception>? CacheFailed { get; set; }
 
     /// <summary>0..1 of the work finished.</summary>
     public float Progress => Math.Clamp(Volatile.Read(ref _done) / (float)Math.Max(1, Volatile.Read(ref _total)), 0f, 1f);
@@ -59,13 +74,17 @@ public sealed class ContentPreparer
             .OrderBy(p => p, StringComparer.Ordinal).ToList();
 
         // Sound libraries are small to parse; parsing first tells how much rendering lies ahead.
+        var libraryTexts = libraries.Select(p => (Path: p, Json: _source.ReadText(p) ?? "")).ToList();
+        string? soundKey = _clipCache is null ? null : ClipCache.KeyOf(libraryTexts, _sampleRate);
+        var cachedClips = soundKey is null ? null : _clipCache!.TryLoad(soundKey);
         var jobs = new List<(SynthLibrary Library, string Name, double Cost)>();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var path in libraries)
+        int problemsBeforeSound = _problems.Count;
+        foreach (var (path, json) in cachedClips is null ? libraryTexts : [])
         {
             try
             {
-                var library = SynthLibrary.Parse(_source.ReadText(path) ?? "", path);
+                var library = SynthLibrary.Parse(json, path);
                 foreach (var (name, effect) in library.Sounds)
                     if (Claim(owners, name, path)) jobs.Add((library, name, effect.Attack + effect.Sustain + effect.Release));
                 foreach (var (name, track) in library.Music)
@@ -83,10 +102,10 @@ public sealed class ContentPreparer
         foreach (var j in jobs) soundWork += Weight(j.Cost);
         Volatile.Write(ref _total, svgs.Count + soundWork + 1);
 
-        var clips = new ConcurrentDictionary<string, short[]>(StringComparer.Ordinal);
+        var clips = new ConcurrentDictionary<string, short[]>(cachedClips ?? new Dictionary<string, short[]>(), StringComparer.Ordinal);
         var soundClock = Stopwatch.StartNew();
         TimeSpan soundTime = default;
-        var sound = Task.Run(() =>
+        var sound = cachedClips is not null ? Task.CompletedTask : Task.Run(() =>
         {
             Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
             {
@@ -102,31 +121,26 @@ public sealed class ContentPreparer
                 Interlocked.Add(ref _done, Weight(job.Cost));
             });
             soundTime = soundClock.Elapsed;
+            if (soundKey is not null && _problems.Count == problemsBeforeSound)
+            {
+                var rendered = new Dictionary<string, short[]>(clips, StringComparer.Ordinal);
+                SaveInBackground("sound", () => _clipCache!.Save(soundKey, rendered));
+            }
         });
 
         var artClock = Stopwatch.StartNew();
-        var images = new RasterImage?[svgs.Count];
-        Parallel.For(0, svgs.Count, i =>
+        var sources = new (string Name, string Svg)[svgs.Count];
+        for (int i = 0; i < svgs.Count; i++) sources[i] = (SpriteName(svgs[i]), _source.ReadText(svgs[i]) ?? "");
+        string? key = _cache is null ? null : ArtCache.KeyOf(sources, _artScale);
+        var atlas = key is null ? null : _cache!.TryLoad(key);
+        bool fromCache = atlas is not null;
+        if (atlas is null)
         {
-            var path = svgs[i];
-            var name = SpriteName(path);
-            try
-            {
-                images[i] = SvgRasterizer.Rasterize(_source.ReadText(path) ?? "", _artScale, name);
-            }
-            catch (InvalidDataException ex)
-            {
-                _problems.Enqueue(ex.Message);
-            }
+            atlas = DrawArt(sources);
+            if (key is not null && _problems.IsEmpty) SaveInBackground("art", () => _cache!.Save(key, atlas));
+        }
 
-            Interlocked.Increment(ref _done);
-        });
-
-        var builder = new AtlasBuilder();
-        for (int i = 0; i < svgs.Count; i++)
-            if (images[i] is { } image) builder.Add(SpriteName(svgs[i]), image);
-        AddHostSprites(builder);
-        var atlas = builder.Build();
+        Interlocked.Add(ref _done, fromCache ? svgs.Count : 0);
         var artTime = artClock.Elapsed;
 
         Localization? texts = null;
@@ -148,8 +162,80 @@ public sealed class ContentPreparer
             Texts = texts,
             Problems = _problems.ToList(),
             ArtTime = artTime,
+            ArtFromCache = fromCache,
+            SoundFromCache = cachedClips is not null,
             SoundTime = soundTime,
         };
+    }
+
+    private PackedAtlas DrawArt((string Name, string Svg)[] sources)
+    {
+        var images = new RasterImage?[sources.Length];
+        // The costly pictures start first so that none of them is left running alone at the end:
+        // text inside an SVG means a font lookup, and large pictures take longer to fill.
+        var order = Enumerable.Range(0, sources.Length).OrderByDescending(i => EstimatedCost(sources[i].Svg)).ToList();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), Draw);
+
+        void Draw(int i)
+        {
+            try
+            {
+                images[i] = SvgRasterizer.Rasterize(sources[i].Svg, _artScale, sources[i].Name);
+            }
+            catch (InvalidDataException ex)
+            {
+                _problems.Enqueue(ex.Message);
+            }
+
+            Interlocked.Increment(ref _done);
+        }
+
+        var builder = new AtlasBuilder();
+        for (int i = 0; i < sources.Length; i++)
+            if (images[i] is { } image) builder.Add(sources[i].Name, image);
+        AddHostSprites(builder);
+        return builder.Build();
+    }
+
+    private static double EstimatedCost(string svg)
+    {
+        double cost = svg.Length;
+        if (svg.Contains("<text", StringComparison.Ordinal)) cost += 40_000;
+        if (svg.Contains("filter", StringComparison.Ordinal)) cost += 20_000;
+        return cost;
+    }
+
+    // The file is written on a thread of its own that the process waits for, so even a game that
+    // closes at once leaves the cache whole for the next start.
+    private void SaveInBackground(string what, Action save)
+    {
+        var failed = CacheFailed;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                save();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failed?.Invoke(ex);
+            }
+        })
+        {
+            IsBackground = false,
+            Name = "Ninefold " + what + " cache",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        lock (_saves) _saves.Add(thread);
+        thread.Start();
+    }
+
+    /// <summary>Waits until the caches started by this preparation are written (tests).</summary>
+    public void WaitForCaches()
+    {
+        Thread[] saves;
+        lock (_saves) saves = _saves.ToArray();
+        foreach (var t in saves) t.Join();
     }
 
     private static int Weight(double seconds) => 1 + (int)Math.Min(10_000, seconds * 8);

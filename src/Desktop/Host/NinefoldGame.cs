@@ -65,11 +65,12 @@ public sealed class NinefoldGame : Game
     private int _errorCount;
     private bool _focused = true;
     private long _drawAllocated;
+    private double _frameStart;
     private long _frameAllocatedFrom = -1;
     private int _tracedFrames;
     private string _failureText = "";
 
-    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder)
+    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder, StartupWork startup)
     {
         _options = options;
         _font = font;
@@ -106,24 +107,15 @@ public sealed class NinefoldGame : Game
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
 
-        if (!options.Sample) GameBoot.Register(_runtime);
-        UsesSample = !_runtime.HasScene(0);
+        if (startup.UsesSample) _runtime.RegisterScene(SampleScene.Definition);
+        else GameBoot.Register(_runtime);
+        UsesSample = startup.UsesSample;
         if (UsesSample)
-        {
-            _runtime.RegisterScene(SampleScene.Definition);
             _log.Info(options.Sample ? "Host: starting the host's sample scene" : "Host: the game has no scene 0 yet; starting the host's sample scene");
-            _content = SampleScene.Content;
-        }
-        else
-        {
-            _content = new GameContentSource();
-        }
-
-        // The art and sound are prepared while the window and the graphics device come up; the art
-        // scale fits the window the game opens with and is raised later if the window grows.
-        _artScale = ArtScaleFor(Letterbox.Fit(DefaultWidth, DefaultHeight).Height);
-        _preparer = new ContentPreparer(_content, _artScale);
-        _preparing = _preparer.StartAsync();
+        _content = startup.Content;
+        _artScale = startup.ArtScale;
+        _preparer = startup.Preparer;
+        _preparing = startup.Preparing;
         _loadingStarted = _clock.Elapsed.TotalSeconds;
     }
 
@@ -178,6 +170,7 @@ public sealed class NinefoldGame : Game
                     if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
                     else _devices.Reset();
                     _runtime.Step(delta);
+                    FollowFrameSettings();
                     RefreshArtWhenTooSmall();
                     break;
                 case State.Failed:
@@ -256,8 +249,8 @@ public sealed class NinefoldGame : Game
             Localization.Current = content.Texts;
         }
 
-        _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s; "
-                  + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (_audio.IsSilent ? " (silent)" : ""));
+        _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
+                  + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "") + (_audio.IsSilent ? " (silent)" : ""));
         _runtime.LoadSceneNow(0);
         _state = State.Running;
         _preparer = null;
@@ -273,6 +266,28 @@ public sealed class NinefoldGame : Game
         _atlas = atlas;
         _renderer = renderer;
         _artScale = content.ArtScale;
+    }
+
+    // The game may turn vertical sync off and ask for a frame rate instead; the host paces frames itself then.
+    private void FollowFrameSettings()
+    {
+        var time = _runtime.Time;
+        if (time.VSync != _graphics.SynchronizeWithVerticalRetrace)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = time.VSync;
+            _graphics.ApplyChanges();
+        }
+
+        if (time.VSync || time.TargetFrameRate <= 0)
+        {
+            _frameStart = _clock.Elapsed.TotalSeconds;
+            return;
+        }
+
+        double next = _frameStart + 1.0 / Math.Clamp(time.TargetFrameRate, 10, 1000);
+        double now = _clock.Elapsed.TotalSeconds;
+        if (next > now) Thread.Sleep(TimeSpan.FromSeconds(next - now));
+        _frameStart = Math.Max(next, now - 0.1);
     }
 
     // A much larger window than the art was drawn for gets sharper art, prepared in the background.
@@ -292,7 +307,7 @@ public sealed class NinefoldGame : Game
         float wanted = ArtScaleFor(_box.Height);
         if (wanted > _artScale * 1.3f)
         {
-            _artRefresh = new ContentPreparer(new ArtOnly(_content), wanted);
+            _artRefresh = new ContentPreparer(new ArtOnly(_content), wanted, cacheFolder: Path.Combine(_dataFolder, "cache"));
             _artRefreshing = _artRefresh.StartAsync();
         }
     }

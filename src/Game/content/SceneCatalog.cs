@@ -15,7 +15,7 @@ public static class SceneCatalog
     public static IReadOnlyList<SceneDefinition> All { get; } = new List<SceneDefinition>
     {
         new(GameManager.StartSceneIndex, "Start", BuildStart),
-        new(GameManager.MainMenuSceneIndex, "MainMenu", BuildMainMenu),
+        new(GameManager.MainMenuSceneIndex, "MainMenu", MainMenuScene.Build),
     };
 
     /// <summary>The start scene: the game manager, with the sound manager riding on it. It moves on to the menu at once.</summary>

@@ -95,7 +95,32 @@ public static class StageLoader
         if (rows.Count == 0) Fail(file, lines.Length, 1, "the stage has no map");
         BuildGrid(stage, legend, rows, file);
         foreach (var (tokens, line) in linkLines) ReadLink(stage, tokens, file, line);
+        CheckRules(stage, file);
         return stage;
+    }
+
+    /// <summary>
+    /// The rules that keep a stage's rewards right: one lore book at most, and a placed goal chest is linked as
+    /// the stage manager's chest (the clear screen takes the chest's points back out of the score it pays).
+    /// </summary>
+    private static void CheckRules(StageFile stage, string file)
+    {
+        StagePlacement? book = null, chest = null;
+        foreach (var p in stage.Objects)
+        {
+            if (p.Template == WorldTemplates.LoreBook)
+            {
+                if (book is not null) Fail(file, p.Spot.Line, p.Spot.Column, "a stage holds at most one lore book");
+                book = p;
+            }
+            else if (p.Template == WorldTemplates.GoalChest)
+            {
+                if (chest is not null) Fail(file, p.Spot.Line, p.Spot.Column, "a stage holds one goal chest");
+                chest = p;
+            }
+        }
+        if (chest is not null && stage.Chest == '\0')
+            Fail(file, chest.Spot.Line, chest.Spot.Column, $"the goal chest '{chest.Symbol}' needs a link 'chest {chest.Symbol}'");
     }
 
     private static bool TrySection(string header, out Section section)

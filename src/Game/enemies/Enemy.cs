@@ -108,7 +108,7 @@ public sealed class Enemy : Behaviour, IDamageable
             {
                 if (drops[i] is null) continue;
                 var drop = Runtime.Spawn(drops[i], at);
-                drop.GetComponent<Items>()?.Bounce(DropSideways, DropUpMin, DropUpMax);
+                drop.GetComponent<Items>()?.Bounce(i == 0 ? FirstDropSideways : DropSideways, DropUpMin, DropUpMax);
             }
         }
 
@@ -161,7 +161,7 @@ public sealed class Enemy : Behaviour, IDamageable
             case StageTags.Friend:
                 int touch = collisonDamage;
                 if (StageManager.instance?.Current is null || touch == 0) return;
-                Ally(obj)?.TakeDamage(isBoss ? touch : touch);
+                Ally(obj)?.TakeDamage(isBoss ? touch / BossTriggerDivisor : touch);
                 return;
         }
     }

@@ -57,7 +57,7 @@ public sealed class Shooter : Behaviour
             var point = startPos[i];
             var shot = Projectiles[i];
             if (point is null || shot is null) continue;
-            Runtime.Spawn(shot, point.Transform.Position, point.Transform.Rotation + ShotTurn);
+            ShotPool.Spawn(Runtime, shot, point.Transform.Position, point.Transform.Rotation + ShotTurn);
         }
     }
 

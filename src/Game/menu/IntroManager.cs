@@ -37,7 +37,10 @@ public sealed class IntroManager : Behaviour
     public SceneObject? holidayButton;
     public SceneObject? holidayAlarm;
 
-    /// <summary>The title buttons' normal scale; folded away they are squeezed flat at twice its height.</summary>
+    /// <summary>
+    /// The title buttons' normal scale. Folded away they are squeezed to no height at twice their width, and spring
+    /// back to it: captions are drawn by height alone, so a squeeze to no width would leave them showing.
+    /// </summary>
     public float buttonScale = 1f;
 
     protected override void Start()
@@ -45,7 +48,7 @@ public sealed class IntroManager : Behaviour
         // 1.
         if (!isIntroShowed)
         {
-            foreach (var b in Buttons) if (b is not null) b.Transform.LocalScale = new Vector3(0f, 2f * buttonScale, 0f);
+            foreach (var b in Buttons) if (b is not null) b.Transform.LocalScale = new Vector3(2f * buttonScale, 0f, 0f);
             StartRoutine(TouchWait());
         }
         else

@@ -55,7 +55,8 @@ public sealed class Portal : Behaviour
         string tag = other.Tag;
         bool player = tag == StageTags.Player;
         if (!player && tag != StageTags.DynamicObjects && tag != StageTags.Enemy && tag != StageTags.Items) return;
-        if (PortalA is null || PortalB is null) return;
+        // A portal with an end switched off leads nowhere.
+        if (PortalA is not { ActiveSelf: true } || PortalB is not { ActiveSelf: true }) return;
         var body = other.AttachedRigidbody;
         var mover = body is not null ? body.Transform : other.Transform;
         var here = mover.Position2D;

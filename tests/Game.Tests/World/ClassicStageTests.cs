@@ -74,6 +74,7 @@ public sealed class ClassicStageTests : IDisposable
         var box = _runtime.FindAll<Box>().OrderBy(b => b.Transform.Position.X).First();
         Hero.Transform.Position = box.Transform.Position + new Vector3(-1.4f, 0f, 0f); // within a cut's reach
         Run(0.3f);
+        int dropped = -1;
         for (int shot = 0; shot < 4 && !box.isDead; shot++)
         {
             _runtime.Input.HoldButton("Skill0", true);
@@ -83,13 +84,15 @@ public sealed class ClassicStageTests : IDisposable
             _runtime.Input.HoldButton("Skill0", null);
             _runtime.Input.HoldAxis("Skill0X", null);
             _runtime.Input.HoldAxis("Skill0Y", null);
-            Run(1.5f);
+            for (int f = 0; f < 90 && !box.isDead; f++)
+            {
+                _runtime.Step(Frame);
+                if (box.isDead) dropped = _runtime.FindAll<Items>().Count; // before anyone could pick one up
+            }
         }
         Assert.True(box.isDead);
         Assert.False(box.SceneObject.ActiveSelf);
-        // Three coins came out: those the knight already caught are on the score, the rest lie about.
-        int lying = _runtime.FindAll<Items>().Count(i => !i.get);
-        Assert.Equal(3, lying + (int)Stage.Score / WorldTemplates.CoinScore);
+        Assert.Equal(3, dropped);
     }
 
     [Fact]

@@ -77,17 +77,20 @@ public sealed class StageLoaderTests
     }
 
     [Theory]
-    // what is changed in the fixture → the text at the reported spot and a word of the message
-    [InlineData("|A.@..c..SB|", "|A.@..c?.SB|", "?", "unknown symbol '?'")]
-    [InlineData("  c  coin", "  c  coin-of-gold", "coin-of-gold", "unknown template 'coin-of-gold'")]
-    [InlineData("zoom: 8", "zoom: eight", "eight", "not a number")]
-    [InlineData("zoom: 8", "zooom: 8", "zooom:", "unknown setting")]
-    [InlineData("path M 1,0,0,1", "path M 1,zz,0,1", "zz", "not a number")]
-    [InlineData("switch S M", "switch S Q", "Q", "neither a mover nor a placed object")]
-    [InlineData("portal A B", "portal A c", "c", "not a mark")]
-    [InlineData("chest G", "chest c", "c", "must be a placed 'goal-chest'")]
-    [InlineData("  |##########|", "  |####@#####|", "@", "spawn is placed twice")]
-    public void A_mistake_fails_with_the_file_line_and_column(string find, string replace, string at, string problem)
+    // what is changed in the fixture → the line (by its text, null: the changed one) and the text at the
+    // reported spot, and a word of the message
+    [InlineData("|A.@..c..SB|", "|A.@..c?.SB|", null, "?", "unknown symbol '?'")]
+    [InlineData("  c  coin", "  c  coin-of-gold", null, "coin-of-gold", "unknown template 'coin-of-gold'")]
+    [InlineData("zoom: 8", "zoom: eight", null, "eight", "not a number")]
+    [InlineData("zoom: 8", "zooom: 8", null, "zooom:", "unknown setting")]
+    [InlineData("path M 1,0,0,1", "path M 1,zz,0,1", null, "zz", "not a number")]
+    [InlineData("switch S M", "switch S Q", null, "Q", "neither a mover nor a placed object")]
+    [InlineData("portal A B", "portal A c", null, "c", "not a mark")]
+    [InlineData("chest G", "chest c", null, "c", "must be a placed 'goal-chest'")]
+    [InlineData("  |##########|", "  |####@#####|", null, "@", "spawn is placed twice")]
+    [InlineData("  |...MM.....|", "  |...MM..G..|", "chest G", "G", "'G' is placed 2 times")]
+    [InlineData("  chest G", "  // chest G", "  |##....~~G.|", "G", "needs a link 'chest G'")]
+    public void A_mistake_fails_with_the_file_line_and_column(string find, string replace, string? lineWith, string at, string problem)
     {
         string text = Fixture.Replace(find, replace);
         Assert.NotEqual(Fixture, text);
@@ -95,11 +98,21 @@ public sealed class StageLoaderTests
         var ex = Assert.Throws<StageFormatException>(() => StageLoader.Parse(text, File));
 
         var lines = text.Replace("\r\n", "\n").Split('\n');
-        int line = Array.FindIndex(lines, l => l.Contains(replace, StringComparison.Ordinal)) + 1;
+        string wanted = lineWith ?? replace;
+        int line = Array.FindIndex(lines, l => l.Contains(wanted, StringComparison.Ordinal)) + 1;
         int column = lines[line - 1].LastIndexOf(at, StringComparison.Ordinal) + 1;
         Assert.Equal((File, line, column), (ex.File, ex.Line, ex.Column));
         Assert.Contains(problem, ex.Message);
         Assert.StartsWith($"{File}:{line}:{column}: ", ex.Message);
+    }
+
+    [Fact]
+    public void A_second_lore_book_fails_where_it_stands()
+    {
+        const string text = "legend:\n  #  ground\n  @  spawn\n  L  lore-book\n  K  lore-book\nmap:\n  |@.L.K|\n  |#####|\n";
+        var ex = Assert.Throws<StageFormatException>(() => StageLoader.Parse(text, File));
+        Assert.Equal((7, 8), (ex.Line, ex.Column));
+        Assert.Contains("at most one lore book", ex.Message);
     }
 
     [Fact]
@@ -129,6 +142,23 @@ public sealed class StageLoaderTests
         Assert.Equal(2.5f, gate.Transform.Position.Y, 3);
         Assert.False(gate.GetComponent<TweenEvent>()!.Lock);
         _ = hero;
+    }
+
+    public static TheoryData<string> StageFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in ContentFiles.Under(StageLoader.Folder, StageLoader.Extension)) data.Add(path);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StageFiles))]
+    public void Every_stage_file_loads_and_builds(string path)
+    {
+        using var rig = new WorldRig();
+        var built = StageWorld.BuildWorld(rig.Runtime, StageLoader.Load(path));
+        Assert.NotEmpty(built.Terrain);
+        rig.Run(0.2f);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Ninefold;
 public sealed class ArenaWaves : Behaviour
 {
     /// <summary>Seconds before the first wave, so the player can look around the arena.</summary>
-    public float firstDelay = 2f;
+    public float firstDelay = 3f;
     /// <summary>Seconds between one wave's last death and the next wave's swirl.</summary>
     public float delay = 1.5f;
     public ParticleTemplate? spawnEffect;

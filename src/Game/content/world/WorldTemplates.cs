@@ -24,17 +24,17 @@ public static class WorldTemplates
     public const string BookEffect = "fx-book";
 
     // Sound clips of world.json.
-    public const string CoinSound = "coin";
-    public const string CoinSound2 = "coin-2";
-    public const string HeartSound = "heart";
-    public const string BoxHitSound = "box-hit";
-    public const string BoxBreakSound = "box-break";
-    public const string PortalSound = "portal";
-    public const string SwitchSound = "switch";
-    public const string BookSound = "book";
-    public const string ChestSound = "chest";
-    public const string ChestChime = "chest-chime";
-    public const string LavaSound = "lava";
+    public const string CoinSound = "world_coin";
+    public const string CoinSound2 = "world_coin_2";
+    public const string HeartSound = "world_heart";
+    public const string BoxHitSound = "world_box_hit";
+    public const string BoxBreakSound = "world_box_break";
+    public const string PortalSound = "world_portal";
+    public const string SwitchSound = "world_switch";
+    public const string BookSound = "world_book";
+    public const string ChestSound = "world_chest";
+    public const string ChestChime = "world_chest_chime";
+    public const string LavaSound = "world_lava";
 
     // Sorting orders: background < terrain < objects < pick-ups < characters (10 and up).
     public const int TerrainOrder = 0;
@@ -213,7 +213,6 @@ public static class WorldTemplates
         {
             Sprite = "world/spark", Size = new Vector2(2.6f), Color = Color.FromHex("#fff3b0aa"), Additive = true, SortingOrder = ObjectOrder - 1,
         });
-        halo.AddComponent(new TweenEvent { Tweens = new[] { new Move(0f, 0f, 360f, 6f) }, moveOnStart = true, repeat = true, NoEase = true });
         var sprite = Child(root, "Sprite");
         var sr = sprite.AddComponent(new SpriteRenderer { Sprite = "world/chest", Size = new Vector2(1.6f, 1.3f), SortingOrder = ObjectOrder });
         var sparkle = Child(root, "Sparkle");

@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Text.Json;
+using Ninefold.Platform;
+
+namespace Ninefold.Game.Tests.Enemies;
+
+public sealed class RosterTests
+{
+    private static SynthLibrary Sounds() => SynthLibrary.Parse(ContentFiles.ReadText("audio/enemies.json"), "audio/enemies.json");
+
+    [Fact]
+    public void Every_kind_is_a_whole_foe_with_art_sounds_drops_and_score()
+    {
+        var sounds = Sounds();
+        using var rig = new EnemyRig();
+        foreach (var kind in EnemyTemplates.Kinds)
+        {
+            var foe = rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(kind), new Vector3(0f, 50f, 0f));
+            Assert.Equal(StageTags.Enemy, foe.Tag);
+            Assert.NotNull(foe.GetComponent<Collider>());
+            Assert.True(foe.health > 0 && foe.Score > 0, kind);
+            Assert.True(sounds.Has(foe.enemyHit!) && sounds.Has(foe.enemyDie!), kind);
+            Assert.NotNull(foe.effectToInstantiate);
+            Assert.NotEmpty(foe.sr);
+            Assert.NotEmpty(foe.itemsToInstantiate!);
+            foreach (var drop in foe.itemsToInstantiate!)
+                Assert.NotNull(rig.Runtime.Spawn(drop, Vector3.Zero).GetComponent<Items>());
+            // Something else on it makes it move, shoot or strike.
+            Assert.True(foe.GetComponent<Jumper>() is not null || foe.GetComponent<Shooter>() is not null
+                        || foe.GetComponent<Shy>() is not null || foe.GetComponent<Mover>() is not null, kind);
+        }
+        foreach (var name in new[] { EnemyArt.EmberShot, EnemyArt.SporeShot, EnemyArt.WaveSpawn }) Assert.True(sounds.Has(name), name);
+
+        foreach (var name in TemplateRegistry.Names.Where(n => n.StartsWith("fx-", StringComparison.Ordinal)))
+            rig.Runtime.Spawn(TemplateRegistry.Get(name), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.EmberShot), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.SporeShot), Vector3.Zero);
+        var sprites = new HashSet<string> { EnemyArt.ThornHappy };
+        foreach (var sr in rig.Runtime.FindAll<SpriteRenderer>(true)) if (sr.Sprite is not null) sprites.Add(sr.Sprite);
+        foreach (var pe in rig.Runtime.FindAll<ParticleEmitter>(true)) if (pe.Sprite is not null) sprites.Add(pe.Sprite);
+        foreach (var sprite in sprites) Assert.True(ContentFiles.Exists($"art/{sprite}.svg"), sprite);
+    }
+
+    [Fact]
+    public void A_turret_wakes_when_the_hero_comes_near_and_its_ember_hurts_and_can_be_wiped_out()
+    {
+        using var rig = new EnemyRig();
+        var player = rig.AddPlayer(new Vector2(-20f, 0.5f));
+        rig.Zone(StageTags.Ground, new Vector2(0f, -0.5f), new Vector2(80f, 1f), trigger: false);
+        var turret = rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(EnemyTemplates.Turret), new Vector3(0f, 0.5f, 0f));
+        rig.Run(EnemyTemplates.TurretDelay * 2f);
+        Assert.Empty(rig.Runtime.FindAll<EnemyProjectile>());
+
+        player.Transform.Position = new Vector3(-6f, 0.9f, 0f);
+        rig.Run(EnemyTemplates.TurretDelay + 0.05f);
+        var ember = Assert.Single(rig.Runtime.FindAll<EnemyProjectile>());
+        Assert.Equal(StageTags.EnemyAttack, ember.Tag);
+        ember.GetComponent<Projectile>()!.DeleteBullet(); // what a guard does to it
+        rig.Step();
+        Assert.True(ember.IsDestroyed);
+
+        rig.Run(EnemyTemplates.TurretDelay + 1.5f);
+        Assert.Equal(5000 - EnemyTemplates.EmberDamage, (int)player.health);
+        Assert.Equal(1, rig.PlayCount(EnemyArt.EmberShot) - 1); // two shots fired, the wiped one and the one that hit
+        _ = turret;
+    }
+
+    [Fact]
+    public void A_foe_held_for_a_wave_sleeps_until_revealed_then_wakes_whole()
+    {
+        using var rig = new EnemyRig();
+        rig.AddPlayer(new Vector2(3f, 0.5f));
+        rig.Zone(StageTags.Ground, new Vector2(0f, -0.5f), new Vector2(20f, 1f), trigger: false);
+        var foe = rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(EnemyTemplates.InWave(EnemyTemplates.Hopper, 2)), new Vector3(0f, 0.5f, 0f));
+        rig.Run(1f);
+        Assert.False(foe.SceneObject.ActiveSelf);
+        Assert.Equal(2, foe.GetComponent<WaveMember>()!.wave);
+
+        foe.SceneObject.SetActive(true);
+        var jumper = foe.GetComponent<Jumper>()!;
+        float highest = 0f;
+        for (int i = 0; i < 480; i++) { rig.Step(); highest = MathF.Max(highest, foe.Transform.Position.Y); }
+        Assert.True(jumper.Enabled);
+        Assert.True(highest > 1.5f, $"the jelly never hopped (highest {highest})");
+    }
+
+    public static TheoryData<int> NewStages => new() { 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(NewStages))]
+    public void Each_new_stage_builds_with_its_foes_chest_lore_and_texts(int number)
+    {
+        var stage = StageLoader.Load(StageScenes.ClassicPath(number));
+        Assert.Contains(StageScenes.All(), s => s.BuildIndex == number + 2);
+        Assert.NotEqual('\0', stage.Chest);
+        Assert.NotEqual('\0', stage.LoreBook);
+        Assert.Contains(stage.Terrain, r => r.Kind == TerrainKind.KillZone);
+        Assert.Contains(stage.Objects, o => EnemyTemplates.Kinds.Any(k => o.Template.StartsWith(k, StringComparison.Ordinal)));
+        Assert.False(string.IsNullOrEmpty(stage.Settings.Music));
+
+        var terms = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en-enemies.json"))!;
+        foreach (var key in new[] { stage.Settings.Title, stage.Settings.LoreTitle, stage.Settings.LoreText })
+            Assert.False(string.IsNullOrWhiteSpace(terms.GetValueOrDefault(key)), key);
+
+        using var rig = new EnemyRig();
+        var built = StageWorld.BuildWorld(rig.Runtime, stage);
+        Assert.NotNull(built.Chest);
+        rig.Run(0.5f);
+        Assert.NotEmpty(rig.Runtime.FindAll<Enemy>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_later_stages_bring_boxes_portals_switches_lava_and_one_arena()
+    {
+        var stages = Enumerable.Range(2, 4).Select(n => StageLoader.Load(StageScenes.ClassicPath(n))).ToList();
+        Assert.Contains(stages, s => s.Portals.Count > 0);
+        Assert.Contains(stages, s => s.Switches.Count > 0);
+        Assert.All(stages.Where(s => s.Single('F') is null), s => Assert.Contains(s.Objects, o => o.Template.StartsWith("box", StringComparison.Ordinal)));
+        Assert.All(stages, s => Assert.Contains(s.Terrain, r => r.Kind == TerrainKind.Lava));
+        var arena = Assert.Single(stages, s => s.Objects.Any(o => o.Template == EnemyTemplates.Arena));
+        Assert.True(arena.ChestHidden);
+    }
+}
