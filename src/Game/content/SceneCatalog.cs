@@ -12,11 +12,18 @@ public static class SceneCatalog
     public const string ButtonSprite = "ui/button";
     public const string LogoSprite = "ui/logo";
 
-    public static IReadOnlyList<SceneDefinition> All { get; } = new List<SceneDefinition>
+    public static IReadOnlyList<SceneDefinition> All { get; } = BuildList();
+
+    private static List<SceneDefinition> BuildList()
     {
-        new(GameManager.StartSceneIndex, "Start", BuildStart),
-        new(GameManager.MainMenuSceneIndex, "MainMenu", MainMenuScene.Build),
-    };
+        var scenes = new List<SceneDefinition>
+        {
+            new(GameManager.StartSceneIndex, "Start", BuildStart),
+            new(GameManager.MainMenuSceneIndex, "MainMenu", MainMenuScene.Build),
+        };
+        scenes.AddRange(StageScenes.All());
+        return scenes;
+    }
 
     /// <summary>The start scene: the game manager, with the sound manager riding on it. It moves on to the menu at once.</summary>
     public static void BuildStart(Runtime runtime)

@@ -170,12 +170,19 @@ public abstract class Collider : Component
         return new APolygon(verts, 1f);
     }
 
+    // Aether keeps a polygon's corners in its own order (it rebuilds the hull), so compare as a set of
+    // corners; otherwise every moved platform would look reshaped and rebuild its vertices each frame.
     private static bool Same(AVertices verts, ReadOnlySpan<Vector2> pts)
     {
         for (int i = 0; i < pts.Length; i++)
         {
-            var v = verts[i];
-            if (MathF.Abs(v.X - pts[i].X) > Tolerance || MathF.Abs(v.Y - pts[i].Y) > Tolerance) return false;
+            bool found = false;
+            for (int j = 0; j < verts.Count && !found; j++)
+            {
+                var v = verts[j];
+                found = MathF.Abs(v.X - pts[i].X) <= Tolerance && MathF.Abs(v.Y - pts[i].Y) <= Tolerance;
+            }
+            if (!found) return false;
         }
         return true;
     }

@@ -494,6 +494,27 @@ public sealed class PhysicsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_platform_moved_by_its_transform_allocates_nothing_per_frame(bool kinematic)
+    {
+        using var rt = new Runtime();
+        rt.CreateObject("ground").AddComponent(new BoxCollider { Size = new Vector2(50f, 1f) });
+        var lift = rt.CreateObject("lift");
+        if (kinematic) lift.AddComponent(new Rigidbody { BodyType = BodyType.Kinematic });
+        lift.AddComponent(new BoxCollider { Size = new Vector2(3f, 0.5f) });
+        void Frame(int i)
+        {
+            lift.Transform.Position = new Vector3(MathF.Sin(i * 0.05f), 2f + 0.5f * MathF.Sin(i * 0.03f), 0f);
+            rt.Step(1f / 120f);
+        }
+        for (int i = 0; i < 200; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 700; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Fixed_steps_in_a_busy_scene_allocate_no_more_than_the_raw_engine()
     {
