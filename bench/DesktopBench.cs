@@ -17,7 +17,10 @@ namespace Ninefold.Bench;
 
 /// <summary>
 /// Start-up of the real executable, from launching it to its first interactive frame with all the
-/// art rasterised and all the sound rendered. Needs a display: run under <c>xvfb-run -a</c>.
+/// art rasterised and all the sound rendered: the first start (nothing kept yet, every SVG drawn and
+/// every clip rendered) and a later one (art and sound read back from the data folder's cache).
+/// Each figure is what the game itself measured from its process start. Needs a display: run under
+/// <c>xvfb-run -a</c>.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 6)]
 public class DesktopStartupBench
@@ -36,14 +39,22 @@ public class DesktopStartupBench
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>Seconds from starting the process to its first interactive frame, as the game itself measured them.</summary>
+    private int _run;
+
+    /// <summary>A first start: a data folder of its own, so nothing was kept from before.</summary>
     [Benchmark]
-    public double StartupToFirstInteractiveFrame()
+    public double FirstStartToInteractiveFrame() => Start(Path.Combine(_folder, "fresh-" + _run++));
+
+    /// <summary>A later start: the art and sound kept by the earlier starts are read back.</summary>
+    [Benchmark]
+    public double LaterStartToInteractiveFrame() => Start(Path.Combine(_folder, "kept"));
+
+    private double Start(string data)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(_dll);
         start.Environment["ALSOFT_CONF"] = Path.Combine(_folder, "alsoft.conf");
-        start.Environment["NINEFOLD_DATA"] = Path.Combine(_folder, "data");
+        start.Environment["NINEFOLD_DATA"] = data;
         start.Environment["NINEFOLD_QUIT_AFTER"] = "0";
         using var process = Process.Start(start)!;
         double reported = double.NaN;

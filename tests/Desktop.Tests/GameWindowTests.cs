@@ -10,25 +10,48 @@ public sealed class GameWindowTests
     private static readonly (byte, byte, byte) Black = (0, 0, 0);
 
     [DisplayFact]
-    public void MenuShowsTitleAndPlayButtonAndAClickPlaysItsSoundOverTheMusic()
+    public void TheGameOpensOnItsTitleWithArtAndMusicAndAButtonThatAnswersAClickWithASound()
     {
         using var game = GameProcess.Start();
         game.WaitUntilReady();
-        Thread.Sleep(500);
-        var menu = game.Shot("menu");
-        var layout = ScreenLayout.Load(menu);
 
+        // The title may ask for a first touch before its buttons come in, and bring them in with a
+        // little animation: touch the middle of the picture if no button shows, then wait for one.
+        Picture menu = null!;
+        ScreenLayout layout = null!;
+        ScreenLayout.Element? button = null;
+        bool touched = false;
+        for (int attempt = 0; attempt < 24 && button is null; attempt++)
+        {
+            Thread.Sleep(500);
+            menu = game.Shot("menu" + attempt);
+            layout = ScreenLayout.Load(menu);
+            button = layout.VisibleButtons().OrderByDescending(b => b.Width * b.Height).FirstOrDefault();
+            if (button is null && !touched && attempt >= 5)
+            {
+                var (cx, cy) = layout.Picture.Centre;
+                game.Click(cx, cy);
+                game.WaitFor("^Ninefold: sound ", TimeSpan.FromSeconds(10));
+                touched = true;
+            }
+        }
+
+        Assert.True(button is not null, "no button could be seen on the first screen");
         Assert.Equal((1280, 720), (menu.Width, menu.Height));
         Assert.True(menu.DistinctColours(new Rect(0, 0, menu.Width, menu.Height)) > 30, "the window is nearly blank");
-        var background = menu[layout.PictureX + 4, layout.PictureY + 4];
         var title = layout.Label("Ninefold").Rect;
-        double ink = menu.ShareUnlike(title, background);
-        Assert.InRange(ink, 0.05, 0.9);
-        var play = layout.ButtonLabelled("Play").Rect;
-        Assert.True(menu.ShareUnlike(play.Inset(8), background) > 0.6, "the Play button's art is not drawn");
+        var background = menu[title.X + 2, title.Y + 2];
+        Assert.InRange(menu.ShareUnlike(title, background), 0.05, 0.9);
+        var art = button!.Rect.Inset(Math.Min(8, (int)(button.Height / 4)));
+        Assert.True(menu.DistinctColours(art) > 3, $"the button {button.Name} shows no art");
 
-        game.Click(play.Centre.X, play.Centre.Y);
-        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        int soundsBefore = game.Output.Count(l => l.StartsWith("Ninefold: sound ", StringComparison.Ordinal));
+        game.Click(button.Rect.Centre.X, button.Rect.Centre.Y);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (game.Output.Count(l => l.StartsWith("Ninefold: sound ", StringComparison.Ordinal)) == soundsBefore && DateTime.UtcNow < deadline)
+            Thread.Sleep(100);
+        Assert.True(game.Output.Count(l => l.StartsWith("Ninefold: sound ", StringComparison.Ordinal)) > soundsBefore,
+            $"clicking {button.Name} played no sound");
         Thread.Sleep(700);
 
         Assert.Equal(0, game.Quit());
@@ -39,6 +62,26 @@ public sealed class GameWindowTests
         var log = game.LogText();
         Assert.DoesNotContain("runs silent", log);
         Assert.DoesNotContain("unexpected failure", log);
+    }
+
+    [DisplayFact]
+    public void SampleMenuPlayButtonPlaysTheButtonSoundOverTheMenuMusic()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        game.WaitUntilReady();
+        Thread.Sleep(300);
+        var menu = game.Shot("menu");
+        var layout = ScreenLayout.Load(menu);
+        var play = layout.ButtonLabelled("Play").Rect;
+        Assert.True(menu.ShareLike(play.Inset(12), (0xf5, 0x9a, 0x3a), 60) > 0.5, "the Play button's art is not drawn");
+
+        game.Click(play.Centre.X, play.Centre.Y);
+        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+        Thread.Sleep(500);
+
+        Assert.Equal(0, game.Quit());
+        var wav = WavFile.Load(game.WavPath);
+        Assert.True(wav.Peak() > 0.05f, $"the recording is silent (peak {wav.Peak():0.0000})");
     }
 
     [DisplayFact]

@@ -79,7 +79,7 @@ public sealed class ContentPreparer
         var cachedClips = soundKey is null ? null : _clipCache!.TryLoad(soundKey);
         var jobs = new List<(SynthLibrary Library, string Name, double Cost)>();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
-        int problemsBeforeSound = _problems.Count;
+        int soundProblems = 0;
         foreach (var (path, json) in cachedClips is null ? libraryTexts : [])
         {
             try
@@ -93,6 +93,7 @@ public sealed class ContentPreparer
             catch (Exception ex) when (ex is FormatException or IOException)
             {
                 _problems.Enqueue(ex.Message);
+                soundProblems++;
             }
         }
 
@@ -116,12 +117,14 @@ public sealed class ContentPreparer
                 catch (Exception ex) when (ex is FormatException or ArgumentException)
                 {
                     _problems.Enqueue($"Sound \"{job.Name}\": {ex.Message}");
+                    Interlocked.Increment(ref soundProblems);
                 }
 
                 Interlocked.Add(ref _done, Weight(job.Cost));
             });
             soundTime = soundClock.Elapsed;
-            if (soundKey is not null && _problems.Count == problemsBeforeSound)
+            // A library with a fault is rendered afresh next time, so that its fault is reported again.
+            if (soundKey is not null && libraryTexts.Count > 0 && Volatile.Read(ref soundProblems) == 0)
             {
                 var rendered = new Dictionary<string, short[]>(clips, StringComparer.Ordinal);
                 SaveInBackground("sound", () => _clipCache!.Save(soundKey, rendered));
@@ -136,8 +139,8 @@ public sealed class ContentPreparer
         bool fromCache = atlas is not null;
         if (atlas is null)
         {
-            atlas = DrawArt(sources);
-            if (key is not null && _problems.IsEmpty) SaveInBackground("art", () => _cache!.Save(key, atlas));
+            atlas = DrawArt(sources, out int artProblems);
+            if (key is not null && artProblems == 0) SaveInBackground("art", () => _cache!.Save(key, atlas));
         }
 
         Interlocked.Add(ref _done, fromCache ? svgs.Count : 0);
@@ -168,8 +171,9 @@ public sealed class ContentPreparer
         };
     }
 
-    private PackedAtlas DrawArt((string Name, string Svg)[] sources)
+    private PackedAtlas DrawArt((string Name, string Svg)[] sources, out int problems)
     {
+        int failed = 0;
         var images = new RasterImage?[sources.Length];
         // The costly pictures start first so that none of them is left running alone at the end:
         // text inside an SVG means a font lookup, and large pictures take longer to fill.
@@ -185,6 +189,7 @@ public sealed class ContentPreparer
             catch (InvalidDataException ex)
             {
                 _problems.Enqueue(ex.Message);
+                Interlocked.Increment(ref failed);
             }
 
             Interlocked.Increment(ref _done);
@@ -194,6 +199,7 @@ public sealed class ContentPreparer
         for (int i = 0; i < sources.Length; i++)
             if (images[i] is { } image) builder.Add(sources[i].Name, image);
         AddHostSprites(builder);
+        problems = failed;
         return builder.Build();
     }
 

@@ -52,7 +52,6 @@ public sealed class NinefoldGame : Game
     private Letterbox _box;
     private ContentPreparer? _preparer;
     private Task<PreparedContent>? _preparing;
-    private ContentPreparer? _artRefresh;
     private Task<PreparedContent>? _artRefreshing;
     private float _artScale;
     private SpriteAtlas? _atlas;
@@ -298,7 +297,6 @@ public sealed class NinefoldGame : Game
             if (!_artRefreshing.IsCompleted) return;
             var task = _artRefreshing;
             _artRefreshing = null;
-            _artRefresh = null;
             if (task.IsCompletedSuccessfully) InstallAtlas(task.Result);
             else _log.Error("Art: redrawing the art for the larger window failed", task.Exception);
             return;
@@ -307,8 +305,7 @@ public sealed class NinefoldGame : Game
         float wanted = ArtScaleFor(_box.Height);
         if (wanted > _artScale * 1.3f)
         {
-            _artRefresh = new ContentPreparer(new ArtOnly(_content), wanted, cacheFolder: Path.Combine(_dataFolder, "cache"));
-            _artRefreshing = _artRefresh.StartAsync();
+            _artRefreshing = new ContentPreparer(new ArtOnly(_content), wanted, cacheFolder: Path.Combine(_dataFolder, "cache")).StartAsync();
         }
     }
 

@@ -323,26 +323,35 @@ public sealed class UIRenderer
     private void DrawLabel(Label label, float alpha, float canvasScale)
     {
         var input = InputFor(label);
+        var chain = label.Rect.CanvasScale;
+        float stretch = Stretch(chain);
         if (input is not null)
         {
-            DrawField(input, label, PixelRect(label.Rect), alpha, canvasScale * MathF.Abs(label.Rect.CanvasScale.Y));
+            DrawField(input, label, PixelRect(label.Rect), alpha, canvasScale * MathF.Abs(chain.Y), stretch);
             return;
         }
 
         if (string.IsNullOrEmpty(label.Text)) return;
         var rect = PixelRect(label.Rect);
-        float k = canvasScale * MathF.Abs(label.Rect.CanvasScale.Y);
-        DrawText(label, label, label.Text, label.EffectiveFontSize * k, rect, label.Color, alpha, label.HorizontalOverflow, label.VerticalOverflow, -1);
+        float k = canvasScale * MathF.Abs(chain.Y);
+        DrawText(label, label, label.Text, label.EffectiveFontSize * k, stretch, rect, label.Color, alpha, label.HorizontalOverflow, label.VerticalOverflow, -1);
+    }
+
+    // How much wider than tall the element is scaled: text is sized by the height and stretched by this.
+    private static float Stretch(System.Numerics.Vector2 chain)
+    {
+        float sy = MathF.Abs(chain.Y);
+        return sy > 1e-4f ? Math.Clamp(MathF.Abs(chain.X) / sy, 0.01f, 100f) : 1f;
     }
 
     private void DrawBareInput(TextInput input, float alpha, float canvasScale)
     {
         var rect = input.SceneObject.GetComponent<UIRect>();
         if (rect is null) return;
-        DrawField(input, null, PixelRect(rect), alpha, canvasScale * MathF.Abs(rect.CanvasScale.Y));
+        DrawField(input, null, PixelRect(rect), alpha, canvasScale * MathF.Abs(rect.CanvasScale.Y), Stretch(rect.CanvasScale));
     }
 
-    private void DrawField(TextInput input, Label? style, XnaRectF rect, float alpha, float k)
+    private void DrawField(TextInput input, Label? style, XnaRectF rect, float alpha, float k, float stretch)
     {
         bool placeholder = input.Text.Length == 0;
         string text = placeholder ? input.Placeholder : input.Text;
@@ -351,10 +360,10 @@ public sealed class UIRenderer
         float size = (style?.FontSize ?? 28f) * k;
         bool caret = input.IsFocused && (_time * 2.0) % 2.0 < 1.3;
         int caretAt = caret ? Math.Clamp(placeholder ? 0 : input.Caret, 0, text.Length) : -1;
-        DrawText((Component?)style ?? input, style, text, size, rect, color, alpha, true, true, caretAt);
+        DrawText((Component?)style ?? input, style, text, size, stretch, rect, color, alpha, true, true, caretAt);
     }
 
-    private void DrawText(Component owner, Label? style, string text, float pixelSize, XnaRectF rect, Color color, float alpha,
+    private void DrawText(Component owner, Label? style, string text, float pixelSize, float stretch, XnaRectF rect, Color color, float alpha,
         bool horizontalOverflow, bool verticalOverflow, int caretAt)
     {
         if (pixelSize < 1f) return;
@@ -362,7 +371,7 @@ public sealed class UIRenderer
         float lineSpacing = style?.LineSpacing ?? 1f;
         var align = style?.Alignment ?? TextAlign.MiddleLeft;
         var font = _fonts.Get(bold, pixelSize, out float scale);
-        float wrap = horizontalOverflow ? 0f : rect.Width;
+        float wrap = horizontalOverflow ? 0f : rect.Width / stretch;
 
         var layout = _layouts.GetValue(owner, static _ => new LabelLayout());
         if (!ReferenceEquals(layout.Text, text) || layout.Font != font || layout.Scale != scale || layout.Wrap != wrap)
@@ -389,20 +398,21 @@ public sealed class UIRenderer
         var fill = Colors.Premultiplied(color, alpha);
         bool outline = style?.Outline ?? false;
         var edge = outline ? Colors.Premultiplied(style!.OutlineColor, alpha) : default;
-        float edgeWidth = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+        float edgeWidth = MathF.Max(1f, MathF.Round(pixelSize / 20f));
         bool fakeBold = bold && !_fonts.HasBoldFace;
-        var drawScale = new XnaVec2(scale, scale);
+        var drawScale = new XnaVec2(scale * stretch, scale);
 
         for (int i = 0; i < lineCount; i++)
         {
             var line = layout.Lines[i];
             float y = top + i * lineHeight;
             if (!verticalOverflow && y + lineHeight > rect.Y + rect.Height + 0.5f && i > 0) break;
+            float lineWidth = line.Width * stretch;
             float x = column switch
             {
                 0 => rect.X,
-                1 => rect.X + (rect.Width - line.Width) * 0.5f,
-                _ => rect.X + rect.Width - line.Width,
+                1 => rect.X + (rect.Width - lineWidth) * 0.5f,
+                _ => rect.X + rect.Width - lineWidth,
             };
             x = MathF.Round(x);
             y = MathF.Round(y);
@@ -442,13 +452,13 @@ public sealed class UIRenderer
             }
         }
 
-        float lineWidth = lineCount > 0 ? layout.Lines[layout.CaretLine].Width : 0f;
+        float caretLineWidth = lineCount > 0 ? layout.Lines[layout.CaretLine].Width * stretch : 0f;
         float cx = column switch
         {
             0 => rect.X,
-            1 => rect.X + (rect.Width - lineWidth) * 0.5f,
-            _ => rect.X + rect.Width - lineWidth,
-        } + layout.CaretX;
+            1 => rect.X + (rect.Width - caretLineWidth) * 0.5f,
+            _ => rect.X + rect.Width - caretLineWidth,
+        } + layout.CaretX * stretch;
         float cy = top + layout.CaretLine * lineHeight;
         var white = _atlas.White;
         Stretch(white.Texture, white.Source, new XnaRectF(MathF.Round(cx) + 1f, cy + lineHeight * 0.1f, MathF.Max(1f, MathF.Round(pixelSize / 14f)), lineHeight * 0.8f),

@@ -31,12 +31,9 @@ public static class MenuArt
     public const string Gear = "menu/icon_gear";
     public const string Gift = "menu/icon_gift";
     public const string Event = "menu/icon_event";
-    public const string Link = "menu/icon_link";
     public const string Trash = "menu/icon_trash";
     public const string Plus = "menu/icon_plus";
-    public const string Bag = "menu/icon_bag";
     public const string Upgrade = "menu/icon_upgrade";
-    public const string Help = "menu/icon_help";
     public const string ModeClassic = "menu/mode_classic";
     public const string ModeExtra = "menu/mode_extra";
     public const string ModeFinal = "menu/mode_final";

@@ -20,8 +20,6 @@ public static class MenuTerms
     public const string SelectProfile = "MainMenu/Select_Profile";
     public const string CreateNewProfile = "MainMenu/Create New Profile";
     public const string SelectClass = "MainMenu/Select_Class";
-    public const string ClassInfo = "MainMenu/ClassInfo";
-    public const string EmptySlot = "MainMenu/Empty_Slot";
     public const string NewProfile = "MainMenu/New_Profile";
     public const string DeleteModeButton = "MainMenu/Delete_Mode";
     public const string DeleteModeHint = "MainMenu/Delete_Mode_Hint";
@@ -34,7 +32,6 @@ public static class MenuTerms
     public const string DeleteTitle = "MainMenu/Delete_Title";
     public const string DeleteConfirm = "MainMenu/Delete_Confirm";
     public const string Delete = "MainMenu/Delete";
-    public const string Locked = "MainMenu/Locked";
 
     // Modes and the play page.
     public const string ChooseMode = "MainMenu/Choose_Mode";
@@ -94,7 +91,6 @@ public static class MenuTerms
     public const string GameName = "ExtraMode/Game";
     public const string HowToPlay = "ExtraMode/How_To_Play";
     public const string Play = "ExtraMode/Play";
-    public const string Party = "ExtraMode/Party";
 
     // Pages that later screens fill.
     public const string SecretShopTitle = "MainMenu/Page_SecretShop";

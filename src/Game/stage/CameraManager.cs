@@ -20,6 +20,9 @@ public sealed class CameraManager : Behaviour
     /// <summary>Share of the remaining distance closed per second of game time, per unit of <see cref="zoom"/>.</summary>
     public const float FollowRate = 0.2f;
 
+    /// <summary>Share of <see cref="addX"/> the view actually leads by: enough to see ahead, never losing the character.</summary>
+    public const float LeadShare = 0.3f;
+
     // The shake: a few swings with a little random turn between them, as a hit on a drum would shake a view.
     private const int ShakeVibrato = 3;
     private const float ShakeRandomness = 3f;
@@ -65,7 +68,7 @@ public sealed class CameraManager : Behaviour
         if (target is null || target.SceneObject.IsDestroyed) return;
         float step = Runtime.Time.FixedDeltaTime;
         float k = Math.Clamp(step * FollowRate * zoom, 0f, 1f);
-        var goal = target.Position2D + new Vector2(addX, addY);
+        var goal = target.Position2D + new Vector2(addX * LeadShare, addY);
         var here = Transform.Position;
         Transform.Position = new Vector3(
             here.X + (goal.X - here.X) * k,

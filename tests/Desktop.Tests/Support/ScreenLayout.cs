@@ -34,12 +34,18 @@ public sealed class ScreenLayout
 
     public Rect Picture => new(PictureX, PictureY, PictureWidth, PictureHeight);
 
+    /// <summary>Buttons that can be pressed and are big enough to see, wholly on the picture.</summary>
+    public IEnumerable<Element> VisibleButtons() =>
+        Elements.Where(e => e.Kind == "button" && e.Interactable && e.Width >= 24 && e.Height >= 24
+                            && e.X >= PictureX && e.Y >= PictureY && e.X + e.Width <= PictureX + PictureWidth && e.Y + e.Height <= PictureY + PictureHeight);
+
     public sealed class Element
     {
         public string Kind { get; init; } = "";
         public string Name { get; init; } = "";
         public string? Text { get; init; }
         public string? Sprite { get; init; }
+        public bool Interactable { get; init; } = true;
         public double X { get; init; }
         public double Y { get; init; }
         public double Width { get; init; }

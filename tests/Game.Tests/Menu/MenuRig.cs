@@ -51,8 +51,48 @@ internal sealed class MenuRig : IDisposable
     public void ReturnToMenu()
     {
         Runtime.LoadScene(GameManager.MainMenuSceneIndex);
-        Step();
+        Step(2);
     }
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Record and template fixtures of the menu's tests.</summary>
+internal static class MenuFixtures
+{
+    /// <summary>Makes a profile in <paramref name="slot"/> and sets its levels.</summary>
+    public static CharacterData Profile(this GameManager gm, int slot, string name, characterClass cls = characterClass.Knight, int level = 1,
+        int spent = 0, int health = 1, int s1 = 1, int s2 = 0, int s3 = 0)
+    {
+        var p = gm.CreateProfileData(slot, name, cls, level);
+        p.coinSpended = spent;
+        p.healthLevel = health;
+        p.skill1Level = s1;
+        p.skill2Level = s2;
+        p.skill3Level = s3;
+        gm.SaveProfileData(slot);
+        return p;
+    }
+
+    /// <summary>A player template with the given skill price lists; skill n at level k shows the icon "icon/n/k".</summary>
+    public static Template<Player> PricedPlayer(string name, characterClass cls, int[] p1, int[] p2, int[] p3)
+    {
+        static Template<Skill>[] Skills(string name, int n, int count)
+        {
+            var list = new Template<Skill>[count];
+            for (int k = 0; k < count; k++)
+            {
+                string icon = $"icon/{n}/{k + 1}";
+                list[k] = new Template<Skill>($"{name}/Skill{n}/{k + 1}", root => root.AddComponent(new Skill { skillIcon = icon }));
+            }
+            return list;
+        }
+
+        return new Template<Player>(name, root => root.AddComponent(new Player
+        {
+            Class = cls,
+            skill1 = Skills(name, 1, p1.Length), skill2 = Skills(name, 2, p2.Length), skill3 = Skills(name, 3, p3.Length),
+            skill1Price = p1, skill2Price = p2, skill3Price = p3,
+        }));
+    }
 }

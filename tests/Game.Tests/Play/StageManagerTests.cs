@@ -223,16 +223,21 @@ public sealed class StageManagerTests
     }
 
     [Fact]
-    public void The_camera_closes_on_its_target_and_leads_where_the_character_runs()
+    public void The_camera_settles_on_its_target_led_where_the_character_last_ran()
     {
         using var rig = new PlayRig();
         var cam = CameraManager.instance!;
         Assert.Equal(-10f, cam.Transform.Position.Z);
-        rig.Input.HoldAxis("Horizontal", 1f);
-        rig.Run(3f);
-        Assert.Equal(5f, cam.addX);
-        var p = rig.Player.Transform.Position;
-        Assert.InRange(cam.Transform.Position.X, p.X - 1f, p.X + 5f);
         Assert.Equal(5f, cam.mainCam!.OrthographicSize);
+        rig.Input.HoldAxis("Horizontal", 1f);
+        rig.Run(1f);
+        rig.Input.HoldAxis("Horizontal", null);
+        Assert.Equal(Player.CameraLeadPerInput, cam.addX);
+        var p = rig.Player.Transform.Position;
+        Assert.True(cam.Transform.Position.X < p.X, "the camera trails a running character");
+        rig.Run(5f);
+        p = rig.Player.Transform.Position;
+        Assert.Equal(p.X + cam.addX * CameraManager.LeadShare, cam.Transform.Position.X, 1);
+        Assert.Equal(p.Y + cam.addY, cam.Transform.Position.Y, 1);
     }
 }

@@ -88,9 +88,9 @@ public static class PlayerTemplates
     }
 
     private static Kit AddSkills(Dictionary<string, Template> all, Func<string, Template> find,
-        (SkillSpec[] s1, SkillSpec[] s2, SkillSpec[] s3) specs, int[] p1, int[] p2, int[] p3)
+        (SkillDef[] s1, SkillDef[] s2, SkillDef[] s3) defs, int[] p1, int[] p2, int[] p3)
     {
-        string[] Names(SkillSpec[] list)
+        string[] Names(SkillDef[] list)
         {
             var names = new string[list.Length];
             for (int i = 0; i < list.Length; i++)
@@ -100,7 +100,7 @@ public static class PlayerTemplates
             }
             return names;
         }
-        return new Kit(Names(specs.s1), Names(specs.s2), Names(specs.s3), p1, p2, p3);
+        return new Kit(Names(defs.s1), Names(defs.s2), Names(defs.s3), p1, p2, p3);
     }
 
     /// <summary>The colour a class without its own kit wears.</summary>
@@ -183,97 +183,97 @@ public static class PlayerTemplates
 
     // ------------------------------------------------------------ the Knight: cuts, a guard that wipes shots, a sky-splitting wave
 
-    private static IEnumerable<MeleeSpec> Melees()
+    private static IEnumerable<MeleeDef> Melees()
     {
         int[] cut = { 14, 18, 23, 28, 34 };
         for (int i = 0; i < cut.Length; i++)
         {
             float size = 1.6f + 0.15f * i;
-            yield return new MeleeSpec($"Slash/Knight/Cut{i + 1}", PlayArt.Slash, new Vector2(size, size), size * 0.5f, cut[i], 0.28f) { Sound = PlayArt.SoundSlash };
-            yield return new MeleeSpec($"Slash/Knight+/Cut{i + 1}", PlayArt.SlashGold, new Vector2(size + 0.3f, size + 0.3f), (size + 0.3f) * 0.5f, (int)(cut[i] * 1.35f), 0.28f) { Sound = PlayArt.SoundSlash };
+            yield return new MeleeDef($"Slash/Knight/Cut{i + 1}", PlayArt.Slash, new Vector2(size, size), size * 0.5f, cut[i], 0.28f) { Sound = PlayArt.SoundSlash };
+            yield return new MeleeDef($"Slash/Knight+/Cut{i + 1}", PlayArt.SlashGold, new Vector2(size + 0.3f, size + 0.3f), (size + 0.3f) * 0.5f, (int)(cut[i] * 1.35f), 0.28f) { Sound = PlayArt.SoundSlash };
         }
         int[] guard = { 8, 12, 16 };
         for (int i = 0; i < guard.Length; i++)
         {
             float r = 1.6f + 0.3f * i;
-            yield return new MeleeSpec($"Slash/Knight/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2f, r * 2f), r, guard[i], 0.9f) { Sound = PlayArt.SoundGuard };
-            yield return new MeleeSpec($"Slash/Knight+/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, guard[i] * 2, 1.1f) { Sound = PlayArt.SoundGuard, Tint = FxTemplates.Gold };
+            yield return new MeleeDef($"Slash/Knight/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2f, r * 2f), r, guard[i], 0.9f) { Sound = PlayArt.SoundGuard };
+            yield return new MeleeDef($"Slash/Knight+/Guard{i + 1}", PlayArt.Guard, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, guard[i] * 2, 1.1f) { Sound = PlayArt.SoundGuard, Tint = FxTemplates.Gold };
         }
         int[] blast = { 30, 42, 56 };
         for (int i = 0; i < blast.Length; i++)
         {
             float r = 1.5f + 0.4f * i;
-            yield return new MeleeSpec($"Blast/Archer/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2f, r * 2f), r, blast[i], 0.45f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f };
-            yield return new MeleeSpec($"Blast/Archer+/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, (int)(blast[i] * 1.4f), 0.5f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f, Tint = FxTemplates.Gold };
+            yield return new MeleeDef($"Blast/Archer/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2f, r * 2f), r, blast[i], 0.45f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f };
+            yield return new MeleeDef($"Blast/Archer+/Bomb{i + 1}", PlayArt.Blast, new Vector2(r * 2.3f, r * 2.3f), r * 1.15f, (int)(blast[i] * 1.4f), 0.5f) { Sound = PlayArt.SoundBlast, ActiveTime = 0.15f, Tint = FxTemplates.Gold };
         }
     }
 
-    private static IEnumerable<ShotSpec> Shots()
+    private static IEnumerable<ShotDef> Shots()
     {
         // Knight: a short sword wave after the higher cuts, and the heavy wave of the third skill.
-        yield return new ShotSpec("Shot/Knight/Wave1", PlayArt.Wave, new Vector2(0.9f, 0.9f), 0.35f, 13f, 0f, 0.35f, 10) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
-        yield return new ShotSpec("Shot/Knight/Wave2", PlayArt.Wave, new Vector2(1f, 1f), 0.4f, 13f, 0f, 0.45f, 14) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
-        yield return new ShotSpec("Shot/Knight+/Wave", PlayArt.WaveGold, new Vector2(1.1f, 1.1f), 0.45f, 14f, 0f, 0.5f, 18) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Gold, HitSpawn = new[] { FxTemplates.GoldSpark } };
+        yield return new ShotDef("Shot/Knight/Wave1", PlayArt.Wave, new Vector2(0.9f, 0.9f), 0.35f, 13f, 0f, 0.35f, 10) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
+        yield return new ShotDef("Shot/Knight/Wave2", PlayArt.Wave, new Vector2(1f, 1f), 0.4f, 13f, 0f, 0.45f, 14) { PenetrateEnemy = true, Trail = FxTemplates.Steel, HitSpawn = new[] { FxTemplates.ShotSpark } };
+        yield return new ShotDef("Shot/Knight+/Wave", PlayArt.WaveGold, new Vector2(1.1f, 1.1f), 0.45f, 14f, 0f, 0.5f, 18) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Gold, HitSpawn = new[] { FxTemplates.GoldSpark } };
         int[] sky = { 40, 55, 70 };
         for (int i = 0; i < sky.Length; i++)
         {
             float size = 1.8f + 0.25f * i;
-            yield return new ShotSpec($"Shot/Knight/Sky{i + 1}", PlayArt.Wave, new Vector2(size, size), size * 0.38f, 14f, 0f, 0.8f, sky[i]) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Steel, TrailWidth = 0.4f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.ShotSpark } };
-            yield return new ShotSpec($"Shot/Knight+/Sky{i + 1}", PlayArt.WaveGold, new Vector2(size + 0.4f, size + 0.4f), (size + 0.4f) * 0.38f, 15f, 0f, 0.9f, (int)(sky[i] * 1.3f)) { PenetrateEnemy = true, PenetrateWall = true, DeleteBullets = true, Trail = FxTemplates.Gold, TrailWidth = 0.45f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.GoldSpark } };
+            yield return new ShotDef($"Shot/Knight/Sky{i + 1}", PlayArt.Wave, new Vector2(size, size), size * 0.38f, 14f, 0f, 0.8f, sky[i]) { PenetrateEnemy = true, DeleteBullets = true, Trail = FxTemplates.Steel, TrailWidth = 0.4f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.ShotSpark } };
+            yield return new ShotDef($"Shot/Knight+/Sky{i + 1}", PlayArt.WaveGold, new Vector2(size + 0.4f, size + 0.4f), (size + 0.4f) * 0.38f, 15f, 0f, 0.9f, (int)(sky[i] * 1.3f)) { PenetrateEnemy = true, PenetrateWall = true, DeleteBullets = true, Trail = FxTemplates.Gold, TrailWidth = 0.45f, Sound = PlayArt.SoundWave, HitSpawn = new[] { FxTemplates.GoldSpark } };
         }
 
         // Archer: arrows on arcs that stick where they land, a volley from above, and an arrow that bursts.
         int[] arrow = { 10, 13, 13, 16, 18 };
         for (int i = 0; i < arrow.Length; i++)
         {
-            yield return new ShotSpec($"Shot/Archer/Arrow{i + 1}", PlayArt.Arrow, new Vector2(0.9f, 0.3f), 0.15f, 16f, 1f, 1.6f, arrow[i]) { Attach = true, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
-            yield return new ShotSpec($"Shot/Archer+/Arrow{i + 1}", PlayArt.ArrowStar, new Vector2(1f, 0.34f), 0.17f, 18f, 0.8f, 1.6f, (int)(arrow[i] * 1.3f)) { PenetrateEnemy = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
+            yield return new ShotDef($"Shot/Archer/Arrow{i + 1}", PlayArt.Arrow, new Vector2(0.9f, 0.3f), 0.15f, 16f, 1f, 1.6f, arrow[i]) { Attach = true, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
+            yield return new ShotDef($"Shot/Archer+/Arrow{i + 1}", PlayArt.ArrowStar, new Vector2(1f, 0.34f), 0.17f, 18f, 0.8f, 1.6f, (int)(arrow[i] * 1.3f)) { PenetrateEnemy = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
         }
         int[] rain = { 9, 12, 15 };
         for (int i = 0; i < rain.Length; i++)
         {
-            yield return new ShotSpec($"Shot/Archer/Rain{i + 1}", PlayArt.Arrow, new Vector2(0.8f, 0.27f), 0.14f, 12f, 1.5f, 2f, rain[i]) { Attach = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
-            yield return new ShotSpec($"Shot/Archer+/Rain{i + 1}", PlayArt.ArrowStar, new Vector2(0.9f, 0.3f), 0.15f, 13f, 1.4f, 2f, (int)(rain[i] * 1.35f)) { PenetrateEnemy = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
+            yield return new ShotDef($"Shot/Archer/Rain{i + 1}", PlayArt.Arrow, new Vector2(0.8f, 0.27f), 0.14f, 12f, 1.5f, 2f, rain[i]) { Attach = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
+            yield return new ShotDef($"Shot/Archer+/Rain{i + 1}", PlayArt.ArrowStar, new Vector2(0.9f, 0.3f), 0.15f, 13f, 1.4f, 2f, (int)(rain[i] * 1.35f)) { PenetrateEnemy = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
         }
         for (int i = 0; i < 3; i++)
         {
-            yield return new ShotSpec($"Shot/Archer/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1f, 0.4f), 0.2f, 15f, 1.2f, 2.5f, 6) { Attach = true, Trail = FxTemplates.Blood, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer/Bomb{i + 1}" } };
-            yield return new ShotSpec($"Shot/Archer+/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1.1f, 0.44f), 0.22f, 16f, 1.1f, 2.5f, 9) { Attach = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer+/Bomb{i + 1}" } };
+            yield return new ShotDef($"Shot/Archer/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1f, 0.4f), 0.2f, 15f, 1.2f, 2.5f, 6) { Attach = true, Trail = FxTemplates.Blood, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer/Bomb{i + 1}" } };
+            yield return new ShotDef($"Shot/Archer+/Bomb{i + 1}", PlayArt.BombArrow, new Vector2(1.1f, 0.44f), 0.22f, 16f, 1.1f, 2.5f, 9) { Attach = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { $"Blast/Archer+/Bomb{i + 1}" } };
         }
     }
 
-    private static (SkillSpec[], SkillSpec[], SkillSpec[]) KnightSkills(bool gold)
+    private static (SkillDef[], SkillDef[], SkillDef[]) KnightSkills(bool gold)
     {
         string form = gold ? "Knight+" : "Knight";
         var line = gold ? FxTemplates.Gold : FxTemplates.Steel;
         float[] cool1 = { 1.2f, 1.1f, 1f, 0.9f, 0.8f };
-        var s1 = new SkillSpec[5];
+        var s1 = new SkillDef[5];
         for (int i = 0; i < 5; i++)
         {
             ShotStart[] waves = gold
                 ? (i >= 1 ? SkillTemplates.Fan($"Shot/{form}/Wave", i >= 3 ? 3 : 1, 12f) : Array.Empty<ShotStart>())
                 : i switch { 3 => SkillTemplates.Fan("Shot/Knight/Wave1", 1, 0f), 4 => SkillTemplates.Fan("Shot/Knight/Wave2", 1, 0f), _ => Array.Empty<ShotStart>() };
-            s1[i] = new SkillSpec($"Skill/{form}/Cleave/{i + 1}", PlayArt.IconCleave, gold ? cool1[i] * 0.85f : cool1[i], 0.3f)
+            s1[i] = new SkillDef($"Skill/{form}/Cleave/{i + 1}", PlayArt.IconCleave, gold ? cool1[i] * 0.85f : cool1[i], 0.3f)
             {
                 Melee = $"Slash/{form}/Cut{i + 1}", MeleeOffset = 0.95f, Shots = waves, LineColor = line,
             };
         }
-        var s2 = new SkillSpec[3];
+        var s2 = new SkillDef[3];
         for (int i = 0; i < 3; i++)
         {
             float r = (1.6f + 0.3f * i) * (gold ? 1.15f : 1f);
             // The awakened guard also throws a wave to each side as it closes.
             var shots = gold ? new[] { new ShotStart($"Shot/{form}/Wave", 0.5f, 0f, 0f), new ShotStart($"Shot/{form}/Wave", -0.5f, 0f, 180f) } : Array.Empty<ShotStart>();
-            s2[i] = new SkillSpec($"Skill/{form}/Guard/{i + 1}", PlayArt.IconGuard, (gold ? 5f : 6f) - 0.5f * i, 0.5f)
+            s2[i] = new SkillDef($"Skill/{form}/Guard/{i + 1}", PlayArt.IconGuard, (gold ? 5f : 6f) - 0.5f * i, 0.5f)
             {
                 Melee = $"Slash/{form}/Guard{i + 1}", CantRotate = true, AimDistance = r, Shots = shots, NoLine = true, LineColor = line,
             };
         }
-        var s3 = new SkillSpec[3];
+        var s3 = new SkillDef[3];
         for (int i = 0; i < 3; i++)
         {
             int count = gold ? (i == 2 ? 5 : 3) : (i == 2 ? 3 : 1);
-            s3[i] = new SkillSpec($"Skill/{form}/Sky/{i + 1}", PlayArt.IconSky, 9f - 0.5f * i, 1f)
+            s3[i] = new SkillDef($"Skill/{form}/Sky/{i + 1}", PlayArt.IconSky, 9f - 0.5f * i, 1f)
             {
                 Shots = SkillTemplates.Fan($"Shot/{form}/Sky{i + 1}", count, 14f), SlowTime = 0.15f, LineColor = line,
             };
@@ -281,27 +281,27 @@ public static class PlayerTemplates
         return (s1, s2, s3);
     }
 
-    private static (SkillSpec[], SkillSpec[], SkillSpec[]) ArcherSkills(bool star)
+    private static (SkillDef[], SkillDef[], SkillDef[]) ArcherSkills(bool star)
     {
         string form = star ? "Archer+" : "Archer";
         var line = star ? FxTemplates.Gold : FxTemplates.Leaf;
         int[] count1 = star ? new[] { 1, 2, 2, 3, 3 } : new[] { 1, 1, 2, 2, 3 };
         float[] cool1 = { 0.9f, 0.85f, 0.8f, 0.7f, 0.6f };
-        var s1 = new SkillSpec[5];
+        var s1 = new SkillDef[5];
         for (int i = 0; i < 5; i++)
-            s1[i] = new SkillSpec($"Skill/{form}/Arrow/{i + 1}", PlayArt.IconArrow, cool1[i], 0.2f)
+            s1[i] = new SkillDef($"Skill/{form}/Arrow/{i + 1}", PlayArt.IconArrow, cool1[i], 0.2f)
             {
                 Shots = SkillTemplates.Fan($"Shot/{form}/Arrow{i + 1}", count1[i], 7f), LineColor = line,
             };
-        var s2 = new SkillSpec[3];
+        var s2 = new SkillDef[3];
         for (int i = 0; i < 3; i++)
-            s2[i] = new SkillSpec($"Skill/{form}/Rain/{i + 1}", PlayArt.IconRain, 5f - 0.5f * i, 0.5f)
+            s2[i] = new SkillDef($"Skill/{form}/Rain/{i + 1}", PlayArt.IconRain, 5f - 0.5f * i, 0.5f)
             {
                 Shots = SkillTemplates.Fan($"Shot/{form}/Rain{i + 1}", (star ? 6 : 5) + i, 9f), OneLine = true, LineColor = line,
             };
-        var s3 = new SkillSpec[3];
+        var s3 = new SkillDef[3];
         for (int i = 0; i < 3; i++)
-            s3[i] = new SkillSpec($"Skill/{form}/Bomb/{i + 1}", PlayArt.IconBomb, 8f - 0.5f * i, 1f)
+            s3[i] = new SkillDef($"Skill/{form}/Bomb/{i + 1}", PlayArt.IconBomb, 8f - 0.5f * i, 1f)
             {
                 Shots = SkillTemplates.Fan($"Shot/{form}/Bomb{i + 1}", star || i == 2 ? 2 : 1, 10f), SlowTime = 0.15f, LineColor = line,
             };

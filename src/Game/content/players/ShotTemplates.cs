@@ -3,40 +3,12 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>What a player shot is made of.</summary>
-public sealed record ShotSpec(string Name, string Sprite, Vector2 Size, float Radius, float Speed, float Gravity, float Time, int Power)
-{
-    public bool PenetrateEnemy { get; init; }
-    public bool PenetrateWall { get; init; }
-    public bool DeleteBullets { get; init; }
-    public bool Attach { get; init; }
-    public float Delay { get; init; }
-    public Vector2 DelayRandom { get; init; }
-    public float RandomForce { get; init; }
-    public string[] HitSpawn { get; init; } = Array.Empty<string>();
-    public Color Trail { get; init; } = Color.White;
-    public float TrailWidth { get; init; } = 0.12f;
-    public string? Sound { get; init; }
-}
-
-/// <summary>What a player hit area is made of.</summary>
-public sealed record MeleeSpec(string Name, string Sprite, Vector2 Size, float Radius, int Power, float Life)
-{
-    /// <summary>A box instead of a circle.</summary>
-    public bool Boxed { get; init; }
-    public Vector2 BoxSize { get; init; }
-    public bool KeepBullets { get; init; }
-    public float ActiveTime { get; init; }
-    public string? Sound { get; init; }
-    public Color Tint { get; init; } = Color.White;
-}
-
-/// <summary>Builds shot and hit-area templates from their specs.</summary>
+/// <summary>Builds shot and hit-area templates from their definitions.</summary>
 public static class ShotTemplates
 {
     public const int ShotSorting = 30;
 
-    public static Template<Projectile> Shot(ShotSpec s, Func<string, Template> find) => new(s.Name, root =>
+    public static Template<Projectile> Shot(ShotDef s, Func<string, Template> find) => new(s.Name, root =>
     {
         root.Tag = StageTags.PlayerAttack;
         root.Layer = StageLayers.PlayerAttack;
@@ -81,7 +53,7 @@ public static class ShotTemplates
         });
     });
 
-    public static Template<Melee> Area(MeleeSpec s) => new(s.Name, root =>
+    public static Template<Melee> Area(MeleeDef s) => new(s.Name, root =>
     {
         root.Layer = StageLayers.PlayerAttack;
         // A body that does not fall, so the area also meets boxes and walls that have none.

@@ -3,33 +3,12 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>One shot a skill fires: the shot's template name and where it starts, relative to the skill facing right.</summary>
-public readonly record struct ShotStart(string Shot, float X, float Y, float Angle);
-
-/// <summary>What one level of a skill is made of.</summary>
-public sealed record SkillSpec(string Name, string Icon, float CoolTime, float SafetyCoolTime)
-{
-    public float SlowTime { get; init; } = 0.2f;
-    public string? Melee { get; init; }
-    public float MeleeOffset { get; init; } = 1f;
-    public ShotStart[] Shots { get; init; } = Array.Empty<ShotStart>();
-    public bool CantRotate { get; init; }
-    public bool OneLine { get; init; }
-    public bool NoLine { get; init; }
-    public bool NoCoolTimeOnStart { get; init; } = true;
-    public bool NoCoolTimeOnReady { get; init; }
-    public string AimSprite { get; init; } = PlayArt.AimArrow;
-    public float AimDistance { get; init; } = 1.7f;
-    public Vector2 AimSize { get; init; } = new(1.2f, 0.6f);
-    public Color LineColor { get; init; } = Color.White;
-}
-
-/// <summary>Builds skill templates from their specs.</summary>
+/// <summary>Builds skill templates from their definitions.</summary>
 public static class SkillTemplates
 {
     public const int AimSorting = 35;
 
-    public static Template<Skill> Build(SkillSpec s, Func<string, Template> find) => new(s.Name, root =>
+    public static Template<Skill> Build(SkillDef s, Func<string, Template> find) => new(s.Name, root =>
     {
         var aimSprites = new List<SpriteRenderer>();
         var upright = new List<Transform>();
