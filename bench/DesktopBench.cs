@@ -34,6 +34,8 @@ public class DesktopStartupBench
         _dll = DesktopPaths.HostAssembly();
         _folder = Directory.CreateTempSubdirectory("ninefold-bench-").FullName;
         File.WriteAllText(Path.Combine(_folder, "alsoft.conf"), $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(_folder, "out.wav")}\n");
+        // One whole run fills the cache that the later starts read.
+        Start(Path.Combine(_folder, "kept"), keepRunning: true);
     }
 
     [GlobalCleanup]
@@ -49,7 +51,9 @@ public class DesktopStartupBench
     [Benchmark]
     public double LaterStartToInteractiveFrame() => Start(Path.Combine(_folder, "kept"));
 
-    private double Start(string data)
+    // Stops the game as soon as it reports its first interactive frame, unless it should close by itself
+    // (which also lets it finish writing its cache).
+    private double Start(string data, bool keepRunning = false)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(_dll);
@@ -62,8 +66,10 @@ public class DesktopStartupBench
         while ((line = process.StandardOutput.ReadLine()) is not null)
         {
             const string ready = "Ninefold: ready in ";
-            if (line.StartsWith(ready, StringComparison.Ordinal))
-                reported = double.Parse(line[ready.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            if (!line.StartsWith(ready, StringComparison.Ordinal)) continue;
+            reported = double.Parse(line[ready.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            if (!keepRunning) process.Kill(entireProcessTree: true);
+            break;
         }
 
         process.WaitForExit();
