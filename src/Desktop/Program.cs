@@ -25,7 +25,17 @@ public static class Program
             e.SetObserved();
         };
         log.Info($"Host: Ninefold {version} starting on {Environment.OSVersion}, .NET {Environment.Version}, data in {data}");
-        var startup = StartupWork.Begin(options, data, log);
+        StartupWork startup;
+        try
+        {
+            startup = StartupWork.Begin(options, data, log);
+        }
+        catch (Exception ex)
+        {
+            log.Error("Host: the game's content could not be opened", ex);
+            Console.Error.WriteLine("Ninefold stopped because of an unexpected error. Details are in " + logs);
+            return ExitCrashed;
+        }
 
         var font = options.FontFile is { } file
             ? SystemFontFinder.FromPaths(new (string, string?)[] { (file, null) }, log.Info)

@@ -86,7 +86,7 @@ public static class SampleScene
 
         // The interface.
         var canvasObject = runtime.CreateObject("Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>();
 
         var title = runtime.CreateObject("Title", canvasObject.Transform);
         title.AddComponent<UIRect>().At(0.5f, 1f, new Vector2(0f, -150f), new Vector2(900f, 140f));
@@ -142,7 +142,6 @@ public static class SampleScene
         music.Clip = "menu";
         music.Volume = 0.6f;
         music.Play();
-        _ = canvas;
     }
 }
 

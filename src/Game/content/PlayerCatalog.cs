@@ -13,8 +13,7 @@ public static class PlayerCatalog
     /// <summary>Every player template by its name.</summary>
     public static IReadOnlyDictionary<string, Template> ByName { get; } = BuildTable();
 
-    // The stage-play templates are registered here as they are written; until then the tables stay empty.
-    private static Dictionary<string, Template> BuildTable() => new(StringComparer.Ordinal);
+    private static Dictionary<string, Template> BuildTable() => new(PlayerTemplates.Players, StringComparer.Ordinal);
 
     public static string ClassTemplateName(characterClass c) => "Player/" + c;
     public static string PlainTemplateName(characterClass c) => "Player/" + c + "/Plain";

@@ -63,6 +63,9 @@ public sealed class MainMenuManager : Behaviour
     public SceneObject? Extra;
     public SceneObject? Final;
 
+    /// <summary>The menu's own music, played again when a game start finds no stage to load.</summary>
+    public string? menuMusic;
+
     /// <summary>The root of the page world, moved and scaled under the view; null leaves the pages where they are.</summary>
     public Transform? world;
 
@@ -71,6 +74,8 @@ public sealed class MainMenuManager : Behaviour
 
     private Vector2 _shake;
     private Routine? _shakeRoutine;
+    private float _startSpeed;
+    private Vector3 _fallingStart;
 
     private static GameManager? Game => GameManager.instance;
 
@@ -79,6 +84,8 @@ public sealed class MainMenuManager : Behaviour
     protected override void Start()
     {
         instance = this;
+        _startSpeed = speed;
+        _fallingStart = FallingCharacters?.Transform.LocalPosition ?? Vector3.Zero;
 
         // 2.
         foreach (var page in AllPages) page?.ClosePage();
@@ -256,7 +263,30 @@ public sealed class MainMenuManager : Behaviour
         yield return Wait.ForSeconds(1.5f);
         GC.Collect();
         int scene = StageSceneIndex(Game?.currentGameMode ?? GameMode.None, gameInfo);
-        if (scene >= 0) Game?.ChangeScene(scene);
+        if (scene < 0) yield break;
+        if (Runtime.HasScene(scene))
+        {
+            Game?.ChangeScene(scene);
+            yield break;
+        }
+
+        // A stage this build does not hold: say so in the log and give the menu back instead of a black screen.
+        Runtime.Services.Log.Error($"No scene has build index {scene}; the game start returns to the play page.");
+        yield return Wait.For(BackFromMissingStage());
+    }
+
+    private IEnumerator<Wait> BackFromMissingStage()
+    {
+        speed = _startSpeed;
+        Particle?.SetActive(false);
+        if (Page(MenuPages.Play) is { } play) play.SceneObject.SetActive(true);
+        ChangePageNumberWithoutSound(MenuPages.Play);
+        PlayWarningSound();
+        SoundManager.instance?.ChangeMusic(menuMusic);
+        if (FallingCharacters is not null) FallingCharacters.Transform.LocalPosition = _fallingStart;
+        Cover?.FadeTo(0f, 0.5f);
+        yield return Wait.ForSeconds(0.5f);
+        Cover?.SceneObject.SetActive(false);
     }
 
     private void MoveFallingCharacters(float height, float seconds)

@@ -55,13 +55,13 @@ public static partial class MainMenuScene
 
         UpgradeShop? shop = null;
         Inventory? inventory = null;
-        var upgradePlain = MenuUi.Button(rt, "Upgrade", classic.Transform, new Vector2(-440f, -210f), new Vector2(260f, 74f), MenuArt.GoldButton,
+        var upgradePlain = MenuUi.Button(rt, "Upgrade", classic.Transform, new Vector2(-440f, -178f), new Vector2(260f, 74f), MenuArt.GoldButton,
             T(rt, MenuTerms.Upgrade), 30f, () => OpenUpgrade(shop));
-        var upgradeMarked = MenuUi.Button(rt, "UpgradeAlarm", classic.Transform, new Vector2(-440f, -210f), new Vector2(260f, 74f), MenuArt.GoldButton,
+        var upgradeMarked = MenuUi.Button(rt, "UpgradeAlarm", classic.Transform, new Vector2(-440f, -178f), new Vector2(260f, 74f), MenuArt.GoldButton,
             T(rt, MenuTerms.Upgrade), 30f, () => OpenUpgrade(shop));
         MenuUi.Image(rt, "Badge", upgradeMarked.Transform, new Vector2(118f, 28f), new Vector2(40f, 40f), MenuArt.Badge);
         upgradeMarked.SceneObject.SetActive(false);
-        MenuUi.Button(rt, "Inventory", classic.Transform, new Vector2(-440f, -295f), new Vector2(260f, 74f), MenuArt.BlueButton,
+        MenuUi.Button(rt, "Inventory", classic.Transform, new Vector2(-440f, -262f), new Vector2(260f, 74f), MenuArt.BlueButton,
             T(rt, MenuTerms.Inventory), 30f, () => OpenInventory(inventory));
         menu.Classic = classic;
 

@@ -142,10 +142,10 @@ public static partial class MainMenuScene
     private static void BuildClassChoice(Runtime rt, Pages page, CharacterCreator creator)
     {
         var p = page.Transform;
-        PageTitle(rt, page, T(rt, MenuTerms.SelectClass));
+        PageTitle(rt, page, T(rt, MenuTerms.ClassTitle));
         BackButton(rt, p, () => MainMenuManager.instance?.ChangePageNumber(MenuPages.Profiles));
 
-        var gridObject = MenuUi.Node(rt, "Grid", p, new Vector2(0f, 40f), new Vector2(1180f, 420f));
+        var gridObject = MenuUi.Node(rt, "Grid", p, new Vector2(0f, 10f), new Vector2(1180f, 420f));
         var grid = gridObject.AddComponent(new GridLayout { CellSize = new Vector2(180f, 200f), Spacing = new Vector2(14f, 14f), Columns = 6, CenterRows = true });
         creator.Grid = grid;
 
@@ -176,10 +176,10 @@ public static partial class MainMenuScene
             }
         }
 
-        var rest = MenuUi.Node(rt, "InitPoint", p, new Vector2(0f, 40f), new Vector2(10f, 10f));
+        var rest = MenuUi.Node(rt, "InitPoint", p, new Vector2(0f, 10f), new Vector2(10f, 10f));
         creator.initPoint = rest;
         creator.Target = rest;
-        var selector = MenuUi.Image(rt, "Selector", p, new Vector2(0f, 40f), new Vector2(206f, 226f), MenuArt.Selector, keepAspect: false);
+        var selector = MenuUi.Image(rt, "Selector", p, new Vector2(0f, 10f), new Vector2(206f, 226f), MenuArt.Selector, keepAspect: false);
         selector.Color = selector.Color.WithAlpha(0f);
         creator.selector = selector;
 

@@ -121,6 +121,7 @@ public static partial class MainMenuScene
             applySound = MenuArt.Apply,
             rewardSound = MenuArt.Reward,
             gameStartSound = MenuArt.GameStart,
+            menuMusic = MenuArt.MenuMusic,
         };
         managerObject.Transform.Position = new Vector3(PagePlaces[MenuPages.Title] + new Vector2(0f, 420f), 0f);
 

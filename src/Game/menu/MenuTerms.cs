@@ -20,6 +20,7 @@ public static class MenuTerms
     public const string SelectProfile = "MainMenu/Select_Profile";
     public const string CreateNewProfile = "MainMenu/Create New Profile";
     public const string SelectClass = "MainMenu/Select_Class";
+    public const string ClassTitle = "MainMenu/Class_Title";
     public const string NewProfile = "MainMenu/New_Profile";
     public const string DeleteModeButton = "MainMenu/Delete_Mode";
     public const string DeleteModeHint = "MainMenu/Delete_Mode_Hint";

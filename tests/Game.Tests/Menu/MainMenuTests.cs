@@ -150,6 +150,23 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_game_start_without_its_stage_in_the_build_gives_the_play_page_back()
+    {
+        using var rig = new MenuRig();
+        var log = new MemoryGameLog();
+        rig.Runtime.Services.Log = log;
+        rig.Manager.currentGameMode = GameMode.Classic;
+        rig.Main.GameStart(10);
+        rig.Run(3.8f);
+        Assert.Equal(1, rig.Runtime.ActiveSceneIndex);
+        Assert.Equal(MenuPages.Play, rig.Main.PageNumber);
+        Assert.False(rig.Main.Cover!.SceneObject.ActiveSelf);
+        Assert.Equal(MenuArt.MenuMusic, SoundManager.instance!.GetCurrentClip());
+        Assert.Equal(1, log.ErrorCount);
+        Assert.True(rig.Menu.Pages[MenuPages.Play].buttons.All(b => b.Interactable));
+    }
+
+    [Fact]
     public void A_camera_shake_swings_and_settles_and_a_zoom_scales_the_pages()
     {
         using var rig = new MenuRig();
