@@ -53,7 +53,7 @@ public class EnemyStageBench
         if (Foes != foes) throw new InvalidOperationException($"stage {Stage} places {foes} foes but {Foes} are awake");
 
         // Long enough for every turret to fill its share of the pool and every tween slot to be warm.
-        for (int i = 0; i < 120 * 20; i++) { Shield(); _runtime.Step(Frame); }
+        for (int i = 0; i < 120 * 40; i++) { Shield(); _runtime.Step(Frame); }
         Console.WriteLine($"// EnemyStageBench: Classic stage {Stage}, {Foes} foes awake, {ShotPool.Waiting} shots waiting in the pool");
     }
 

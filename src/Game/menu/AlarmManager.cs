@@ -8,10 +8,11 @@ namespace Ninefold;
 /// </summary>
 public sealed class AlarmManager : Behaviour
 {
-    // Share of the normal size the marked looks pulse down to, and the seconds of one swing.
-    public const float UpgradePulseScale = 0.8f;
+    // Share of the normal size the marked looks breathe down to, and the seconds of one swing. The marked looks
+    // are whole buttons, so they only breathe a little and stay easy to read.
+    public const float UpgradePulseScale = 0.9f;
     public const float UpgradePulseTime = 0.5f;
-    public const float HelpPulseScale = 0.65f;
+    public const float HelpPulseScale = 0.9f;
     public const float HelpPulseTime = 0.25f;
 
     public SceneObject? ClassicUpgrade;

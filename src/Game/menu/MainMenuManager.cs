@@ -36,7 +36,7 @@ public sealed class MainMenuManager : Behaviour
     public const float ZoomFocus = 1000f;
 
     /// <summary>Canvas units per unit of the two Challenge figures' placement.</summary>
-    public const float ChallengeCharSpacing = 6f;
+    public const float ChallengeCharSpacing = 4f;
 
     public Camera? mainCam;
     public float speed = 3f;

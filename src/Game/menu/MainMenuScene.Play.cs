@@ -83,7 +83,7 @@ public static partial class MainMenuScene
         GameCard(rt, eventPage.Transform, new Vector2(0f, -10f), ExtraModes.EventGame, MenuArt.ModeFinal, modes);
         modes.Modes = new[] { endlessPage, challengePage, eventPage };
 
-        var figures = MenuUi.Node(rt, "Figures", extra.Transform, new Vector2(-450f, -250f), new Vector2(200f, 200f));
+        var figures = MenuUi.Node(rt, "Figures", extra.Transform, new Vector2(-440f, -190f), new Vector2(200f, 200f));
         menu.EndlessChar = MenuUi.Image(rt, "EndlessChar", figures.Transform, Vector2.Zero, new Vector2(150f, 150f), MenuArt.Figure(characterClass.Warrior, 1)).SceneObject;
         menu.ChallengeCharA = MenuUi.Image(rt, "ChallengeCharA", figures.Transform, Vector2.Zero, new Vector2(130f, 130f), MenuArt.Figure(characterClass.Knight, 1)).SceneObject;
         menu.ChallengeCharB = MenuUi.Image(rt, "ChallengeCharB", figures.Transform, Vector2.Zero, new Vector2(130f, 130f), MenuArt.Figure(characterClass.Archer, 1)).SceneObject;
@@ -125,9 +125,19 @@ public static partial class MainMenuScene
     {
         var card = MenuUi.Button(rt, "Game" + game, parent, at, new Vector2(300f, 360f), MenuArt.Card, null, 0f, () => modes.SelectGame(game));
         MenuUi.Image(rt, "Art", card.Transform, new Vector2(0f, 50f), new Vector2(200f, 200f), art, ExtraModes.IsStartable(game) ? null : new Color(0.7f, 0.7f, 0.8f, 1f));
-        var name = rt.Services.Localization.Get(MenuTerms.GameName, new TermParam("Number", (game + 1).ToString(CultureInfo.InvariantCulture)));
+        var name = GameTitle(rt, game);
         MenuUi.Text(rt, "Name", card.Transform, new Vector2(0f, -110f), new Vector2(270f, 50f), name, 32f, MenuUi.Cream, true, outline: true);
     }
+
+    private static readonly string[] Numerals = { "I", "II", "III" };
+
+    /// <summary>"Endless I", "Challenge III", "Event": the card title of an extra game.</summary>
+    private static string GameTitle(Runtime rt, int game) => game switch
+    {
+        0 or 1 => T(rt, MenuTerms.ExtraEndless) + " " + Numerals[game],
+        2 or 3 or 4 => T(rt, MenuTerms.ExtraChallenge) + " " + Numerals[game - 2],
+        _ => T(rt, MenuTerms.ExtraEvent),
+    };
 
     // ------------------------------------------------------------ page 6: the upgrade shop
 

@@ -193,17 +193,17 @@ public static partial class MainMenuScene
         MenuUi.Image(rt, "Logo", p, new Vector2(0f, 190f), new Vector2(200f, 200f), MenuArt.Logo);
         MenuUi.Text(rt, "GameTitle", p, new Vector2(0f, 40f), new Vector2(900f, 120f), T(rt, Terms.MenuTitle), 104f, MenuUi.Cream, true, outline: true);
         MenuUi.Text(rt, "Subtitle", p, new Vector2(0f, -32f), new Vector2(900f, 44f), T(rt, Terms.MenuSubtitle), 30f, MenuUi.Muted);
-        var prompt = MenuUi.Text(rt, "GiveMeInput", p, new Vector2(0f, -170f), new Vector2(700f, 56f), T(rt, MenuTerms.TouchToStart), 38f, Color.White, true, outline: true);
+        var prompt = MenuUi.Text(rt, "GiveMeInput", p, new Vector2(0f, -150f), new Vector2(700f, 56f), T(rt, MenuTerms.TouchToStart), 38f, Color.White, true, outline: true);
         prompt.SceneObject.SetActive(false);
 
         var menu = () => MainMenuManager.instance;
-        var start = MenuUi.Button(rt, "StartButton", p, new Vector2(0f, -150f), new Vector2(340f, 100f), MenuArt.BlueButton,
+        var start = MenuUi.Button(rt, "StartButton", p, new Vector2(0f, -122f), new Vector2(340f, 100f), MenuArt.BlueButton,
             T(rt, MenuTerms.Start), 44f, () => menu()?.ChangePageNumber(MenuPages.Profiles));
 
-        var optionsButton = LabelledIcon(rt, p, "OptionsButton", new Vector2(-240f, -272f), MenuArt.Gear, T(rt, MenuTerms.OptionsButton),
+        var optionsButton = LabelledIcon(rt, p, "OptionsButton", new Vector2(-240f, -238f), MenuArt.Gear, T(rt, MenuTerms.OptionsButton),
             () => menu()?.ChangePageNumber(MenuPages.Options));
 
-        var eventGroup = MenuUi.Node(rt, "EventGroup", p, new Vector2(0f, -272f), new Vector2(100f, 100f));
+        var eventGroup = MenuUi.Node(rt, "EventGroup", p, new Vector2(0f, -238f), new Vector2(100f, 100f));
         var eventButton = MenuUi.IconButton(rt, "EventButton", eventGroup.Transform, Vector2.Zero, 88f, MenuArt.Event,
             () => menu()?.ChangePageNumber(MenuPages.EventScreen));
         var eventAlarm = MenuUi.IconButton(rt, "EventAlarm", eventGroup.Transform, Vector2.Zero, 88f, MenuArt.Event,
@@ -212,7 +212,7 @@ public static partial class MainMenuScene
         eventAlarm.SceneObject.SetActive(false);
         var eventText = MenuUi.Text(rt, "EventText", eventGroup.Transform, new Vector2(0f, -62f), new Vector2(200f, 32f), T(rt, MenuTerms.EventButton), 22f, MenuUi.Pale, true, outline: true);
 
-        var holidayGroup = MenuUi.Node(rt, "HolidayGroup", p, new Vector2(240f, -272f), new Vector2(100f, 100f));
+        var holidayGroup = MenuUi.Node(rt, "HolidayGroup", p, new Vector2(240f, -238f), new Vector2(100f, 100f));
         var holidayButton = MenuUi.IconButton(rt, "HolidayButton", holidayGroup.Transform, Vector2.Zero, 88f, MenuArt.Gift,
             () => menu()?.ChangePageNumber(MenuPages.Holiday));
         var holidayAlarm = MenuUi.IconButton(rt, "HolidayAlarm", holidayGroup.Transform, Vector2.Zero, 88f, MenuArt.Gift,
@@ -221,11 +221,11 @@ public static partial class MainMenuScene
         holidayAlarm.SceneObject.SetActive(false);
         MenuUi.Text(rt, "HolidayText", holidayGroup.Transform, new Vector2(0f, -62f), new Vector2(200f, 32f), T(rt, MenuTerms.HolidayButton), 22f, MenuUi.Pale, true, outline: true);
 
-        var link = MenuUi.Button(rt, "Website", p, new Vector2(-500f, -300f), new Vector2(200f, 54f), MenuArt.BlueButton, T(rt, MenuTerms.Website), 22f, null);
+        var link = MenuUi.Button(rt, "Website", p, new Vector2(-470f, -282f), new Vector2(200f, 54f), MenuArt.BlueButton, T(rt, MenuTerms.Website), 22f, null);
         var url = link.SceneObject.AddComponent(new URLHyperLink { AndroidURL = WebsiteUrl, IOSURL = WebsiteUrl });
         link.Click += url.OpenURL;
 
-        var version = MenuUi.Text(rt, "Version", p, new Vector2(480f, -305f), new Vector2(260f, 36f), "", 20f, MenuUi.Muted, align: TextAlign.MiddleRight);
+        var version = MenuUi.Text(rt, "Version", p, new Vector2(450f, -290f), new Vector2(260f, 36f), "", 20f, MenuUi.Muted, align: TextAlign.MiddleRight);
         version.SceneObject.AddComponent(new VersionLabel());
 
         Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin);

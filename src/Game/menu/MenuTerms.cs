@@ -89,7 +89,6 @@ public static class MenuTerms
     public const string SelectMember = "ExtraMode/SelectMember";
     public const string NoCharacter = "ExtraMode/NoCharacter";
     public const string CantStart = "ExtraMode/CantStart";
-    public const string GameName = "ExtraMode/Game";
     public const string HowToPlay = "ExtraMode/How_To_Play";
     public const string Play = "ExtraMode/Play";
 
