@@ -7,7 +7,7 @@ namespace Ninefold;
 public static partial class MainMenuScene
 {
     private sealed record PlayParts(
-        UpgradeShop Upgrade, Inventory Inventory, ExtraModes Extra, ClassicLevel[] Levels, ModeSelectButton[] ModeButtons,
+        UpgradeShop Upgrade, Inventory Inventory, ExtraModes Extra, ClassicLevel[] Levels,
         SceneObject UpgradePlain, SceneObject UpgradeMarked, SceneObject HelpPlain, SceneObject HelpMarked);
 
     /// <summary>The level map's stages, laid out as a winding road of three rows.</summary>
@@ -105,7 +105,7 @@ public static partial class MainMenuScene
         var (helpPlain, helpMarked) = BuildExtraInfo(rt, pages[MenuPages.ExtraInfo], modes);
         var extraComponent = extra.AddComponent(modes);
 
-        return new PlayParts(shop, inventory, extraComponent, levels, _modeButtons.ToArray(),
+        return new PlayParts(shop, inventory, extraComponent, levels,
             upgradePlain.SceneObject, upgradeMarked.SceneObject, helpPlain, helpMarked);
     }
 
@@ -248,12 +248,12 @@ public static partial class MainMenuScene
         party.SceneObject.SetActive(false);
 
         // The member selector: every slot, showing only the characters that completed Classic.
-        var selector = MenuUi.Panel(rt, "MemberSelector", p, new Vector2(0f, 20f), new Vector2(1100f, 560f), panelColor, 30f);
+        var selector = MenuUi.Panel(rt, "MemberSelector", p, new Vector2(30f, -5f), new Vector2(1040f, 510f), panelColor, 30f);
         modes.MemberSelector = InfoLabel(selector.SceneObject, TextAlign.UpperCenter);
         for (int i = 0; i < GameManager.ProfileSlotCount; i++)
         {
             int slotNumber = i;
-            var at = new Vector2(-450f + (i % 6) * 180f, 90f - (i / 6) * 230f);
+            var at = new Vector2(-450f + (i % 6) * 180f, 70f - (i / 6) * 225f);
             var button = MenuUi.Button(rt, "Member" + i, selector.Transform, at, new Vector2(160f, 210f), MenuArt.CardEmpty, null, 0f,
                 () => modes.ClickMemberSelectorSlot(slotNumber));
             MenuUi.ProfilePicture(rt, "Picture", button.Transform, new Vector2(0f, 25f), 120f, ProfileType.Fixed, slotNumber, true, NobodyName, true, false);

@@ -17,10 +17,10 @@ public static partial class MainMenuScene
 
     // ------------------------------------------------------------ pages 1 to 4
 
-    private static CharacterCreator BuildProfiles(Runtime rt, Pages[] pages, MainMenuManager menu)
+    private static CharacterCreator BuildProfiles(Runtime rt, Pages[] pages, MainMenuManager menu, out ModeSelectButton[] modeButtons)
     {
         var creator = new CharacterCreator();
-        BuildModeSelect(rt, pages[MenuPages.Profiles], menu);
+        modeButtons = BuildModeSelect(rt, pages[MenuPages.Profiles], menu);
         BuildProfileList(rt, pages[MenuPages.Profiles], menu, creator);
         BuildClassChoice(rt, pages[MenuPages.ClassChoice], creator);
         BuildNameEntry(rt, pages[MenuPages.NameEntry], creator);
@@ -28,28 +28,27 @@ public static partial class MainMenuScene
         return pages[MenuPages.Profiles].SceneObject.AddComponent(creator);
     }
 
-    private static List<ModeSelectButton> _modeButtons = new();
-
-    private static void BuildModeSelect(Runtime rt, Pages page, MainMenuManager menu)
+    private static ModeSelectButton[] BuildModeSelect(Runtime rt, Pages page, MainMenuManager menu)
     {
         var panel = MenuUi.Node(rt, "ModeSelect", page.Transform, Vector2.Zero, PageSize);
         MenuUi.Text(rt, "Title", panel.Transform, new Vector2(0f, 285f), new Vector2(860f, 70f), T(rt, MenuTerms.ChooseMode), 48f, MenuUi.Cream, true, outline: true);
         BackButton(rt, panel.Transform, () => MainMenuManager.instance?.ChangePageNumber(MenuPages.Title));
         Counter(rt, panel.Transform, new Vector2(420f, 285f), CurrencyType.SecretKey);
 
-        _modeButtons = new List<ModeSelectButton>();
-        ModeCard(rt, panel.Transform, "Classic", new Vector2(-380f, -30f), GameMode.Classic, MenuArt.ModeClassic, T(rt, MenuTerms.ModeClassic), 0);
-        ModeCard(rt, panel.Transform, "Extra", new Vector2(0f, -30f), GameMode.Extra, MenuArt.ModeExtra, T(rt, MenuTerms.ModeExtra), ModeSelectButton.ExtraKeys);
-        ModeCard(rt, panel.Transform, "Final", new Vector2(380f, -30f), GameMode.Final, MenuArt.ModeFinal, T(rt, MenuTerms.ModeFinal), ModeSelectButton.FinalKeys);
         menu.ModeSelect = panel;
+        return new[]
+        {
+            ModeCard(rt, panel.Transform, "Classic", new Vector2(-380f, -30f), GameMode.Classic, MenuArt.ModeClassic, T(rt, MenuTerms.ModeClassic), 0),
+            ModeCard(rt, panel.Transform, "Extra", new Vector2(0f, -30f), GameMode.Extra, MenuArt.ModeExtra, T(rt, MenuTerms.ModeExtra), ModeSelectButton.ExtraKeys),
+            ModeCard(rt, panel.Transform, "Final", new Vector2(380f, -30f), GameMode.Final, MenuArt.ModeFinal, T(rt, MenuTerms.ModeFinal), ModeSelectButton.FinalKeys),
+        };
     }
 
-    private static void ModeCard(Runtime rt, Transform parent, string name, Vector2 at, GameMode mode, string art, string caption, int keys)
+    private static ModeSelectButton ModeCard(Runtime rt, Transform parent, string name, Vector2 at, GameMode mode, string art, string caption, int keys)
     {
         var card = MenuUi.Button(rt, name + "Mode", parent, at, new Vector2(330f, 430f), MenuArt.Card, null, 0f, null);
         var button = card.SceneObject.AddComponent(new ModeSelectButton { GameMode = mode });
         card.Click += button.Click;
-        _modeButtons.Add(button);
 
         // Child 0: the locked look (for Classic, the plain look with its title); child 1: the open look.
         var first = MenuUi.Node(rt, "Look0", card.Transform, Vector2.Zero, new Vector2(330f, 430f));
@@ -59,7 +58,7 @@ public static partial class MainMenuScene
             MenuUi.Image(rt, "Art", first.Transform, new Vector2(0f, 50f), new Vector2(240f, 240f), art);
             MenuUi.Text(rt, "Name", first.Transform, new Vector2(0f, -140f), new Vector2(300f, 60f), caption, 34f, MenuUi.Cream, true, outline: true);
             second.SetActive(false);
-            return;
+            return button;
         }
 
         MenuUi.Image(rt, "Art", first.Transform, new Vector2(0f, 50f), new Vector2(240f, 240f), art, new Color(0.45f, 0.45f, 0.55f, 1f));
@@ -71,6 +70,7 @@ public static partial class MainMenuScene
         MenuUi.Image(rt, "Art", second.Transform, new Vector2(0f, 50f), new Vector2(240f, 240f), art);
         MenuUi.Text(rt, "Name", second.Transform, new Vector2(0f, -140f), new Vector2(300f, 60f), caption, 34f, MenuUi.Cream, true, outline: true);
         second.SetActive(false);
+        return button;
     }
 
     private static void BuildProfileList(Runtime rt, Pages page, MainMenuManager menu, CharacterCreator creator)

@@ -24,7 +24,7 @@ public static partial class MainMenuScene
         new(0f, -1800f),      // 5 play
         new(-1500f, -1800f),  // 6 upgrade shop
         new(-3000f, -1800f),  // 7 inventory
-        new(0f, -2900f),      // 8 game start
+        new(0f, -2550f),      // 8 game start
         new(1500f, 0f),       // 9 options
         new(-1500f, -2700f),  // 10 secret shop
         new(1500f, -2700f),   // 11 limit break shop
@@ -127,7 +127,7 @@ public static partial class MainMenuScene
 
         var intro = BuildTitle(rt, pages[MenuPages.Title]);
         var options = BuildOptions(rt, pages[MenuPages.Options], menu);
-        var creator = BuildProfiles(rt, pages, menu);
+        var creator = BuildProfiles(rt, pages, menu, out var modeButtons);
         var play = BuildPlay(rt, pages, menu);
         BuildGameStart(rt, pages[MenuPages.GameStart], menu);
         BuildLaterPages(rt, pages, menu);
@@ -145,7 +145,7 @@ public static partial class MainMenuScene
         Last = new Built
         {
             Menu = menu, Pages = pages, Intro = intro, Creator = creator, Options = options, Upgrade = play.Upgrade,
-            Inventory = play.Inventory, Extra = play.Extra, Alarms = alarms, Levels = play.Levels, ModeButtons = play.ModeButtons,
+            Inventory = play.Inventory, Extra = play.Extra, Alarms = alarms, Levels = play.Levels, ModeButtons = modeButtons,
         };
     }
 
