@@ -291,6 +291,8 @@ public sealed class CharacterCreator : Behaviour
         if (IsClassUnlocked(selectedClass, Game?.gameData ?? new GameData()) && ProfileLooks.IsProfileClass((int)selectedClass))
             figures[(int)selectedClass]?.SetActive(true);
         MainMenuManager.instance?.ChangePageNumber(MenuPages.NameEntry);
+        // The keyboard goes straight to the name.
+        nameField?.Focus();
     }
 
     // ------------------------------------------------------------ creation

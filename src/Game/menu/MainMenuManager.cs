@@ -47,6 +47,9 @@ public sealed class MainMenuManager : Behaviour
     public int PageNumber;
     public int PrevNumber;
     public SceneObject? FallingCharacters;
+
+    /// <summary>The second falling figure, shown only when a party of two starts.</summary>
+    public SceneObject? FallingPartner;
     public SceneObject? ClassicChar;
     public SceneObject? EndlessChar;
     public SceneObject? ChallengeCharA;
@@ -245,6 +248,8 @@ public sealed class MainMenuManager : Behaviour
         SoundManager.instance?.ChangeMusic(null);
         Play(gameStartSound);
         ChangePageNumberWithoutSound(MenuPages.GameStart);
+        FallingPartner?.SetActive(Game?.currentGameMode == GameMode.Challenge);
+        FallingCharacters?.SetActive(true);
         MoveFallingCharacters(0f, 1f);
         ShakeCamera(3f, 1f, false);
         Particle?.SetActive(true);
@@ -283,7 +288,12 @@ public sealed class MainMenuManager : Behaviour
         ChangePageNumberWithoutSound(MenuPages.Play);
         PlayWarningSound();
         SoundManager.instance?.ChangeMusic(menuMusic);
-        if (FallingCharacters is not null) FallingCharacters.Transform.LocalPosition = _fallingStart;
+        if (FallingCharacters is not null)
+        {
+            FallingCharacters.Transform.KillTweens();
+            FallingCharacters.Transform.LocalPosition = _fallingStart;
+            FallingCharacters.SetActive(false);
+        }
         Cover?.FadeTo(0f, 0.5f);
         yield return Wait.ForSeconds(0.5f);
         Cover?.SceneObject.SetActive(false);

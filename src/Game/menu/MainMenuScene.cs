@@ -294,8 +294,10 @@ public static partial class MainMenuScene
 
         var falling = MenuUi.Node(rt, "FallingCharacters", p, new Vector2(0f, 620f), new Vector2(600f, 300f));
         MenuUi.ProfilePicture(rt, "First", falling.Transform, new Vector2(-110f, 0f), 240f, ProfileType.GameManager, 0, false, "", false, false);
-        MenuUi.ProfilePicture(rt, "Second", falling.Transform, new Vector2(130f, -20f), 200f, ProfileType.GameManager, 1, false, "", false, false);
+        var second = MenuUi.ProfilePicture(rt, "Second", falling.Transform, new Vector2(130f, -20f), 200f, ProfileType.GameManager, 1, false, "", false, false);
+        falling.SetActive(false);
         menu.FallingCharacters = falling;
+        menu.FallingPartner = second.SceneObject;
 
         var particle = MenuUi.Node(rt, "Particle", p, Vector2.Zero, PageSize);
         var random = new SeededRandom(9);

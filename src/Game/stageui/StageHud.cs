@@ -5,8 +5,8 @@ namespace Ninefold;
 
 /// <summary>
 /// Builds the interface of a stage: the HUD (health, score, pause, the move stick, the jump and change buttons
-/// and the three skill sticks with both hands' anchors), the pause menu, the game-over, clear and lore screens
-/// and the cover, then the <see cref="UIManager"/> that runs them. The controls write the named inputs the
+/// and the three skill sticks with both hands' anchors), the pause menu, the cover, the game-over, clear and lore
+/// screens, the prize wheel with its prize and ring panels, then the <see cref="UIManager"/> that runs them. The controls write the named inputs the
 /// character and its skills read.
 /// </summary>
 public static class StageHud
@@ -14,11 +14,11 @@ public static class StageHud
     public const float StickSize = 200f;
     public const float SkillStickSize = 150f;
     public const float ButtonSize = 140f;
+    private static readonly Vector2 MenuButton = new(320f, 86f);
 
     public static readonly Color CoverColor = Color.FromHex("#0b1024");
     public static readonly Color PauseCoverColor = new(0.04f, 0.05f, 0.12f, 0.72f);
     public static readonly Color TextColor = Color.FromHex("#fff4d6");
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.22f, 0.92f);
 
     // Skill stick anchors of the default (right-hand) layout, from the lower-right corner; mirrored for the left hand.
     private static readonly Vector2[] SkillAnchors = { new(-360f, 120f), new(-330f, 300f), new(-160f, 330f) };
@@ -28,6 +28,7 @@ public static class StageHud
 
     public static UIManager Build(Runtime runtime, StageSettings settings)
     {
+        StageUiTexts.Ensure(runtime);
         var texts = runtime.Services.Localization;
         var root = runtime.CreateObject("StageUI");
         root.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortingOrder = 10 });
@@ -102,12 +103,13 @@ public static class StageHud
         var pauseCover = pauseCoverNode.SceneObject.AddComponent(new UIImage { Color = PauseCoverColor });
         pauseCoverNode.SceneObject.SetActive(false);
 
-        var pauseMenu = Panel(root, "PauseMenu", new Vector2(460f, 460f));
-        Text(pauseMenu, "Title", texts.Get(PlayTerms.Pause), 54f, TextAlign.MiddleCenter).Rect.At(0.5f, 1f, new Vector2(0f, -60f), new Vector2(420f, 70f));
-        var resume = Button(pauseMenu, "Resume", texts.Get(PlayTerms.Resume), new Vector2(0f, 70f));
-        var home = Button(pauseMenu, "Home", texts.Get(PlayTerms.Home), new Vector2(0f, -20f));
-        var retry = Button(pauseMenu, "Retry", texts.Get(PlayTerms.Retry), new Vector2(0f, -110f));
-        var help = Button(pauseMenu, "Help", texts.Get(PlayTerms.Help), new Vector2(0f, -200f));
+        var pauseMenu = StageUiKit.Layer(root, "PauseMenu", blocking: false);
+        StageUiKit.Panel(pauseMenu, "Frame", StageUiArt.Panel, Vector2.Zero, new Vector2(470f, 560f));
+        StageUiKit.Text(pauseMenu, "Title", texts.Get(PlayTerms.Pause), 56f, new Vector2(0f, 205f), new Vector2(420f, 80f), bold: true, color: StageUiKit.Gold);
+        var resume = StageUiKit.Button(pauseMenu, "Resume", StageUiArt.ButtonGold, texts.Get(PlayTerms.Resume), new Vector2(0f, 95f), MenuButton, StageUiArt.IconResume);
+        var home = StageUiKit.Button(pauseMenu, "Home", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(0f, -5f), MenuButton, StageUiArt.IconHome);
+        var retry = StageUiKit.Button(pauseMenu, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(0f, -105f), MenuButton, StageUiArt.IconRetry);
+        var help = StageUiKit.Button(pauseMenu, "Help", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Help), new Vector2(0f, -205f), MenuButton, StageUiArt.IconHelp);
         pauseMenu.SetActive(false);
 
         // ------------------------------------------------ cover and title
@@ -120,42 +122,46 @@ public static class StageHud
         title.SceneObject.SetActive(false);
 
         // ------------------------------------------------ game over
-        var overMenu = Node(root, "GameOverMenu").Fill().SceneObject;
-        var overText = Text(overMenu, "GameOverText", "", 90f, TextAlign.MiddleCenter);
-        overText.Bold = true;
-        overText.Rect.At(0.5f, 0.5f, new Vector2(0f, 170f), new Vector2(1000f, 120f));
-        var continueText = Text(overMenu, "ContinueText", "", 44f, TextAlign.MiddleCenter);
-        continueText.Rect.At(0.5f, 0.5f, new Vector2(0f, 60f), new Vector2(800f, 60f));
-        var counter = Text(overMenu, "CounterText", "", 72f, TextAlign.MiddleCenter);
-        counter.Rect.At(0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(300f, 90f));
-        var continueButton = Button(overMenu, "ContinueButton", texts.Get(PlayTerms.ContinueButton), new Vector2(0f, -120f));
-        var overButtons = Node(overMenu, "GameOverButtons").At(0.5f, 0.5f, new Vector2(0f, -240f), new Vector2(700f, 100f)).SceneObject;
-        var overRetry = Button(overButtons, "Retry", texts.Get(PlayTerms.Retry), new Vector2(-180f, 0f));
-        var overHome = Button(overButtons, "Home", texts.Get(PlayTerms.Home), new Vector2(180f, 0f));
+        var overMenu = StageUiKit.Layer(root, "GameOverMenu", blocking: true);
+        StageUiKit.Image(overMenu, "Banner", StageUiArt.Banner, new Vector2(0f, 175f), new Vector2(900f, 160f));
+        var overText = StageUiKit.Text(overMenu, "GameOverText", "", 80f, new Vector2(0f, 182f), new Vector2(760f, 110f), bold: true);
+        var continueText = StageUiKit.Text(overMenu, "ContinueText", "", 44f, new Vector2(0f, 60f), new Vector2(800f, 60f));
+        var counter = StageUiKit.Text(overMenu, "CounterText", "", 76f, new Vector2(0f, -20f), new Vector2(300f, 90f), bold: true, color: StageUiKit.Gold);
+        var continueButton = StageUiKit.Button(overMenu, "ContinueButton", StageUiArt.ButtonGold, texts.Get(PlayTerms.ContinueButton), new Vector2(0f, -125f), MenuButton, StageUiArt.IconResume);
+        var overButtons = Node(overMenu, "GameOverButtons").At(0.5f, 0.5f, new Vector2(0f, -245f), new Vector2(720f, 100f)).SceneObject;
+        var overRetry = StageUiKit.Button(overButtons, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(-180f, 0f), MenuButton, StageUiArt.IconRetry);
+        var overHome = StageUiKit.Button(overButtons, "Home", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(180f, 0f), MenuButton, StageUiArt.IconHome);
         continueButton.SceneObject.SetActive(false);
         overButtons.SetActive(false);
         overMenu.SetActive(false);
 
         // ------------------------------------------------ stage clear
-        var clearMenu = Node(root, "GameClearMenu").Fill().SceneObject;
-        var clearText = Text(clearMenu, "StageClearText", "", 84f, TextAlign.MiddleCenter);
-        clearText.Bold = true;
-        clearText.Rect.At(0.5f, 0.5f, new Vector2(0f, 180f), new Vector2(1100f, 120f));
-        var result = Text(clearMenu, "ResultText", "", 40f, TextAlign.MiddleCenter);
-        result.Rect.At(0.5f, 0.5f, new Vector2(0f, 20f), new Vector2(1000f, 200f));
-        var accept = Button(clearMenu, "AcceptButton", texts.Get(PlayTerms.Accept), new Vector2(0f, -220f));
+        var clearMenu = StageUiKit.Layer(root, "GameClearMenu", blocking: true);
+        StageUiKit.Image(clearMenu, "Banner", StageUiArt.Banner, new Vector2(0f, 215f), new Vector2(1000f, 178f));
+        StageUiKit.Panel(clearMenu, "ResultFrame", StageUiArt.PanelWide, new Vector2(0f, -30f), new Vector2(980f, 300f));
+        var clearText = StageUiKit.Text(clearMenu, "StageClearText", "", 70f, new Vector2(0f, 223f), new Vector2(820f, 110f), bold: true);
+        clearText.BestFit = true;
+        clearText.MinFontSize = 30f;
+        var result = StageUiKit.Text(clearMenu, "ResultText", "", 44f, new Vector2(0f, -30f), new Vector2(900f, 250f));
+        var accept = StageUiKit.Button(clearMenu, "AcceptButton", StageUiArt.ButtonGold, texts.Get(PlayTerms.Accept), new Vector2(0f, -250f), MenuButton, fontSize: 40f);
         accept.SceneObject.SetActive(false);
+        var clearHome = StageUiKit.Button(clearMenu, "HomeButton", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(0f, -250f), MenuButton, StageUiArt.IconHome);
+        clearHome.SceneObject.SetActive(false);
         clearMenu.SetActive(false);
 
-        // ------------------------------------------------ lore book
-        var lore = Panel(root, "EventLoreUI", new Vector2(900f, 520f));
-        var loreTitle = Text(lore, "EventLoreTitle", "", 48f, TextAlign.MiddleCenter);
-        loreTitle.Rect.At(0.5f, 1f, new Vector2(0f, -60f), new Vector2(840f, 70f));
-        var loreBody = Text(lore, "EventLoreText", "", 30f, TextAlign.UpperCenter);
-        loreBody.Rect.At(0.5f, 0.5f, new Vector2(0f, 0f), new Vector2(820f, 280f));
-        var loreNext = Button(lore, "EventLoreContinueButton", texts.Get(PlayTerms.Next), new Vector2(0f, -200f));
+        // ------------------------------------------------ lore book: the title on the left page, the text on the right
+        var lore = StageUiKit.Layer(root, "EventLoreUI", blocking: true);
+        StageUiKit.Panel(lore, "Book", StageUiArt.LoreBook, Vector2.Zero, new Vector2(980f, 566f));
+        var loreTitle = StageUiKit.Text(lore, "EventLoreTitle", "", 44f, new Vector2(-235f, 40f), new Vector2(380f, 300f), bold: true, color: StageUiKit.Ink);
+        loreTitle.Outline = false;
+        var loreBody = StageUiKit.Text(lore, "EventLoreText", "", 30f, new Vector2(235f, 30f), new Vector2(380f, 380f), TextAlign.MiddleCenter, color: StageUiKit.Ink);
+        loreBody.Outline = false;
+        var loreNext = StageUiKit.Button(lore, "EventLoreContinueButton", StageUiArt.ButtonGold, texts.Get(PlayTerms.Next), new Vector2(235f, -205f), new Vector2(260f, 80f), fontSize: 34f);
         loreNext.SceneObject.SetActive(false);
         lore.SetActive(false);
+
+        // ------------------------------------------------ prize wheel, prize panel and ring panel
+        var wheel = LuckyWheelView.Build(runtime, root);
 
         // The stage's own lore, read by the clear screen; held by hidden labels.
         var stageLoreTitle = Text(root, "LoreTitle", LoreText(texts, settings.LoreTitle), 10f, TextAlign.MiddleCenter);
@@ -165,6 +171,7 @@ public static class StageHud
 
         var ui = root.AddComponent(new UIManager
         {
+            randomButtonSounds = new[] { StageUiArt.SoundPageA, StageUiArt.SoundPageB },
             Cover = cover,
             skillJoys = joys,
             moveButtons = moveGroup.SceneObject,
@@ -197,6 +204,7 @@ public static class StageHud
             stageClearText = clearText,
             resultText = result,
             gameClearMenu = clearMenu,
+            luckyWheelMenu = wheel,
             acceptButton = accept.SceneObject,
             loreTitle = stageLoreTitle,
             loreText = stageLoreText,
@@ -204,6 +212,9 @@ public static class StageHud
             EventLoreTitle = loreTitle,
             EventLoreText = loreBody,
             EventLoreContinueButton = loreNext.SceneObject,
+            clearHomeButton = clearHome.SceneObject,
+            gameOverSound = StageUiArt.SoundGameOver,
+            clearSound = StageUiArt.SoundClear,
         });
 
         pause.Click += ui.ClickPause;
@@ -216,6 +227,8 @@ public static class StageHud
         overHome.Click += ui.ClickPauseHome;
         accept.Click += ui.ClickAccpet;
         loreNext.Click += ui.ChangeLorePage;
+        clearHome.Click += ui.ClickPauseHome;
+        if (wheel.homeButton is { } wheelHome) wheelHome.Click += ui.ClickPauseHome;
         return ui;
     }
 
@@ -276,22 +289,5 @@ public static class StageHud
         var obj = parent.Runtime.CreateObject(name, parent.Transform);
         obj.AddComponent<UIRect>().Fill();
         return obj.AddComponent(new Label { Text = text, FontSize = size, Alignment = align, Color = TextColor, Outline = true });
-    }
-
-    private static SceneObject Panel(SceneObject parent, string name, Vector2 size)
-    {
-        var rect = Node(parent, name).At(0.5f, 0.5f, Vector2.Zero, size);
-        rect.SceneObject.AddComponent(new UIImage { Color = PanelColor, CornerRadius = 24f });
-        return rect.SceneObject;
-    }
-
-    private static UIButton Button(SceneObject parent, string name, string caption, Vector2 position)
-    {
-        var rect = Node(parent, name).At(0.5f, 0.5f, position, new Vector2(300f, 80f));
-        rect.SceneObject.AddComponent(new UIImage { Sprite = SceneCatalog.ButtonSprite });
-        var button = rect.SceneObject.AddComponent(new UIButton());
-        var label = Text(rect.SceneObject, "Label", caption, 36f, TextAlign.MiddleCenter);
-        label.Bold = true;
-        return button;
     }
 }

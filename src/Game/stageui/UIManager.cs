@@ -6,7 +6,8 @@ namespace Ninefold;
 /// <summary>
 /// The interface of a stage: lays the on-screen controls out for the player's hand, keeps health and score
 /// on the HUD, plays the entry (cover fade and title), runs pause and the ways out of the stage, and shows
-/// the game-over, revival, stage-clear and lore screens. One per stage scene.
+/// the game-over, revival, stage-clear and lore screens; a clear leads on to the prize wheel or the ending.
+/// One per stage scene.
 /// </summary>
 public sealed class UIManager : Behaviour
 {
@@ -17,6 +18,35 @@ public sealed class UIManager : Behaviour
     public const string DiedText = "U Died";
     public const int HomeSceneIndex = GameManager.MainMenuSceneIndex;
     public const int HelpSceneIndex = GameManager.TutorialSceneIndex;
+
+    // Entry.
+    public const float EntryFade = 2f;
+    public const float TitleReveal = 1f;
+    public const float EntryHold = 1f;
+    public const float EntryTitleTime = 1.5f;
+
+    // Leaving: cover fade and real-time wait.
+    public const float HomeFade = 0.75f, HomeWait = 1f;
+    public const float RetryFade = 0.75f, RetryWait = 1f;
+    public const float HelpFade = 1.5f, HelpWait = 2f;
+
+    // End-of-play screens.
+    public const float CoverInTime = 1.5f;
+    public const int ContinueCount = 10;
+    public const int ButtonsAtCount = 8;
+    public const float CounterReveal = 0.9f;
+    public const float ReviveFade = 1.5f;
+    public const float ClearDelay = 1.5f;
+    public const float ResultReveal = 2f;
+    public const int LongestFirstLoreWait = 5;
+    public const float LoreFontSize = 28f;
+    public const int FirstClearCoins = 250_000;
+    public const float EndingFade = 1.5f, EndingWait = 2f;
+
+    // Lore book.
+    public const float LoreOpen = 1.5f;
+    public const float LorePageReveal = 0.25f;
+    public const int LoreLastPage = 5;
 
     // ------------------------------------------------------------ fields, in the order the content binds them
 
@@ -48,6 +78,7 @@ public sealed class UIManager : Behaviour
     public bool revived;
     public Label? stageClearText, resultText;
     public SceneObject? gameClearMenu;
+    public LuckyWheel? luckyWheelMenu;
     public SceneObject? acceptButton;
     public int waitTime = 5;
     public Label? loreTitle, loreText;
@@ -58,12 +89,33 @@ public sealed class UIManager : Behaviour
     public GuardedInt coinAmount;
     public bool acceptButtonClicked;
 
+    // ------------------------------------------------------------ further content
+
+    /// <summary>The clear screen's way home, shown on accept where no profile can receive a prize.</summary>
+    public SceneObject? clearHomeButton;
+    /// <summary>Played as "GAME OVER" appears, and as the stage clear title appears.</summary>
+    public string? gameOverSound, clearSound;
+
     // What the HUD shows now, so the labels are rewritten only when a number changes.
     private const int NoPlayer = int.MinValue;
     private int _shownHealth = NoPlayer + 1, _shownMax = NoPlayer + 1, _shownScore = int.MinValue;
 
-    private static ILocalization Texts(Runtime rt) => rt.Services.Localization;
-    private string Term(string key) => Texts(Runtime).Get(key);
+    // Play has ended (game over or clear) until a revival; the lore book is open; the scene is being left.
+    private bool _ended, _reading, _leaving;
+
+    private static readonly string[] Counts = BuildCounts();
+
+    private static string[] BuildCounts()
+    {
+        var counts = new string[ContinueCount + 1];
+        for (int i = 0; i < counts.Length; i++) counts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return counts;
+    }
+
+    private string Term(string key) => Runtime.Services.Localization.Get(key);
+
+    /// <summary>The stage is being played: the HUD is up and no end screen, lore page or leaving fade is under way.</summary>
+    public bool IsPlaying => Hud is { ActiveSelf: true } && !_ended && !_reading && !_leaving;
 
     // ------------------------------------------------------------ start-up and layout
 
@@ -138,25 +190,27 @@ public sealed class UIManager : Behaviour
             if (scoreText is not null) scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (Runtime.Input.GetKeyDown(Key.Escape)) ClickPause();
+        // Over an end screen or a lore page, resuming would bring the HUD back on top of it.
+        if (Runtime.Input.GetKeyDown(Key.Escape) && IsPlaying) ClickPause();
     }
 
     // ------------------------------------------------------------ entry
 
     private IEnumerator<Wait> StartAnim()
     {
-        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), 2f);
+        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), EntryFade);
         var gm = GameManager.instance;
         if (titleText is not null)
         {
             if (gm is { currentGameMode: GameMode.Classic } && StageManager.instance is { isFinalStage: true })
                 titleText.Text = Term(gm.gameData.maxLevelProfileCountData > 9 ? PlayTerms.FinalTitleHigh : PlayTerms.FinalTitle);
             titleText.SceneObject.SetActive(true);
+            Reveal(titleText, titleText.Text, TitleReveal);
         }
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(EntryHold);
         Cover?.SceneObject.SetActive(false);
         if (StageManager.instance?.Current is { } p) p.stop = false;
-        yield return Wait.ForSeconds(1.5f);
+        yield return Wait.ForSeconds(EntryTitleTime);
         if (Pause is not null) Pause.Interactable = true;
         titleText?.SceneObject.SetActive(false);
     }
@@ -181,19 +235,43 @@ public sealed class UIManager : Behaviour
         PauseMenu?.SetActive(false);
     }
 
-    public void ClickPauseHome() => StartRoutine(Leave(HomeSceneIndex, 0.75f, 1f, hideWheel: true, hideGameOver: true, fadeMusic: false));
-
-    public void ClickRetry() => StartRoutine(Leave(Runtime.ActiveSceneIndex, 0.75f, 1f, hideWheel: false, hideGameOver: true, fadeMusic: true));
-
-    public void ClickHelp() => StartRoutine(Leave(HelpSceneIndex, 1.5f, 2f, hideWheel: false, hideGameOver: false, fadeMusic: false));
-
-    private IEnumerator<Wait> Leave(int scene, float fade, float wait, bool hideWheel, bool hideGameOver, bool fadeMusic)
+    /// <summary>Back to the main menu; also the way home of the game-over screen and the prize wheel.</summary>
+    public void ClickPauseHome()
     {
-        if (fadeMusic) SoundManager.instance?.ChangeMusic(null);
-        if (hideGameOver) gameOverMenu?.SetActive(false);
+        if (_leaving) return;
+        luckyWheelMenu?.SceneObject.SetActive(false);
+        gameOverMenu?.SetActive(false);
+        StartRoutine(GoHome());
+    }
+
+    /// <summary>Plays the stage again; also the retry of the game-over screen.</summary>
+    public void ClickRetry()
+    {
+        if (_leaving) return;
+        SoundManager.instance?.ChangeMusic(null);
+        gameOverMenu?.SetActive(false);
+        StartRoutine(GoRetry());
+    }
+
+    public void ClickHelp()
+    {
+        if (_leaving) return;
+        StartRoutine(GoHelp());
+    }
+
+    private IEnumerator<Wait> GoHome() => Leave(HomeSceneIndex, HomeFade, HomeWait);
+
+    private IEnumerator<Wait> GoRetry() => Leave(Runtime.ActiveSceneIndex, RetryFade, RetryWait);
+
+    private IEnumerator<Wait> GoHelp() => Leave(HelpSceneIndex, HelpFade, HelpWait);
+
+    private IEnumerator<Wait> Leave(int scene, float fade, float wait)
+    {
+        _leaving = true;
         PauseMenu?.SetActive(false);
         if (Cover is not null)
         {
+            // From the dimmed pause colour to opaque, on real time: the game may be paused meanwhile.
             var from = pauseCover?.Color ?? Cover.Color;
             Cover.Color = from;
             Cover.SceneObject.SetActive(true);
@@ -210,7 +288,11 @@ public sealed class UIManager : Behaviour
 
     // ------------------------------------------------------------ game over and revival
 
-    public void GameOver() => StartRoutine(GameOvering());
+    public void GameOver()
+    {
+        _ended = true;
+        StartRoutine(GameOvering());
+    }
 
     private IEnumerator<Wait> GameOvering()
     {
@@ -226,27 +308,31 @@ public sealed class UIManager : Behaviour
         CoverIn();
         yield return Wait.ForSeconds(1f);
 
-        ShowText(gameOverText, Term(PlayTerms.GameOver));
+        gameOverText?.SceneObject.SetActive(true);
+        Reveal(gameOverText, Term(PlayTerms.GameOver), 1f);
+        SoundManager.instance?.PlaySound(gameOverSound);
         yield return Wait.ForSeconds(0.5f);
 
-        if (!revived)
-        {
-            ShowText(continueText, Term(PlayTerms.Continue) + " ?");
-            yield return Wait.ForSeconds(2f);
-            ContinueButton?.SetActive(true);
-            for (int n = 10; n >= 1 && !revived; n--)
-            {
-                if (n == 8) GameOverButtons?.SetActive(true);
-                SetText(counterText, n.ToString(CultureInfo.InvariantCulture));
-                yield return Wait.ForSeconds(1f);
-            }
-        }
-        else
+        if (revived)
         {
             GameOverButtons?.SetActive(true);
         }
+        else
+        {
+            continueText?.SceneObject.SetActive(true);
+            Reveal(continueText, Term(PlayTerms.Continue) + " ?", 1f);
+            yield return Wait.ForSeconds(2f);
+            ContinueButton?.SetActive(true);
+            for (int n = ContinueCount; n >= 1; n--)
+            {
+                if (revived) break;
+                if (n == ButtonsAtCount) GameOverButtons?.SetActive(true);
+                Reveal(counterText, Counts[n], CounterReveal);
+                yield return Wait.ForSeconds(1f);
+            }
+        }
 
-        SetText(counterText, "");
+        Reveal(counterText, "", CounterReveal);
         continueText?.SceneObject.SetActive(true);
         ContinueButton?.SetActive(false);
     }
@@ -257,9 +343,11 @@ public sealed class UIManager : Behaviour
         RewardCharacterRevive();
     }
 
+    /// <summary>The one revival of a stage: the character comes back at the spawn and play goes on.</summary>
     public void RewardCharacterRevive()
     {
         revived = true;
+        _ended = false;
         StageManager.instance?.Reviving();
         gameOverMenu?.SetActive(false);
         StartRoutine(ReviveCover());
@@ -267,21 +355,25 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator<Wait> ReviveCover()
     {
-        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), 1.5f);
-        yield return Wait.ForSeconds(1.5f);
+        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), ReviveFade);
+        yield return Wait.ForSeconds(ReviveFade);
         Cover?.SceneObject.SetActive(false);
     }
 
     // ------------------------------------------------------------ stage clear
 
-    public void GameClear() => StartRoutine(GameClearing());
+    public void GameClear()
+    {
+        _ended = true;
+        StartRoutine(GameClearing());
+    }
 
     private IEnumerator<Wait> GameClearing()
     {
         var stage = StageManager.instance;
         Hud?.SetActive(false);
         if (stage?.Current is { } p) p.clear = true;
-        yield return Wait.ForSeconds(1.5f);
+        yield return Wait.ForSeconds(ClearDelay);
 
         stageClearText?.SceneObject.SetActive(false);
         resultText?.SceneObject.SetActive(false);
@@ -289,47 +381,54 @@ public sealed class UIManager : Behaviour
         SetText(resultText, "");
         gameClearMenu?.SetActive(true);
         acceptButton?.SetActive(false);
+        clearHomeButton?.SetActive(false);
         CoverIn();
         yield return Wait.ForSeconds(1f);
 
-        ShowText(stageClearText, Term(PlayTerms.StageClear));
+        stageClearText?.SceneObject.SetActive(true);
+        Reveal(stageClearText, Term(PlayTerms.StageClear), 1f);
+        SoundManager.instance?.PlaySound(clearSound);
         yield return Wait.ForSeconds(1f);
 
+        resultText?.SceneObject.SetActive(true);
         ComputeCoins();
-        if (stage is not null && stage.Chest is { } chest) stage.Score = stage.Score - chest.score;
-        int score = stage?.Score ?? 0;
-        string result = "";
-        var gm = GameManager.instance;
-        if (stage is not { isFinalStage: true })
-        {
-            result = Term(PlayTerms.Score) + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
-                     + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
-        }
-        else if (gm is { currentGameMode: GameMode.Classic })
-        {
-            if (FirstProfile(gm) is { } first && first.Level == 15)
-                result = Term(PlayTerms.Score) + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n"
-                         + Term(PlayTerms.FirstClear) + " : 250000";
-            else coinAmount = 0;
-        }
-        ShowText(resultText, result);
-        yield return Wait.ForSeconds(2f);
+        // The coins counted the chest; the score shown leaves it out. A stage without a linked chest keeps its score.
+        if (stage is not null && stage.Chest is { } chest) stage.Score = Math.Max(0, stage.Score - chest.score);
+        Reveal(resultText, ResultText(), ResultReveal);
+        yield return Wait.ForSeconds(ResultReveal);
 
         acceptButton?.SetActive(true);
         if (acceptButtonClicked || waitTime < 1) yield break;
-        if (waitTime <= 5)
+        if (waitTime > LongestFirstLoreWait)
         {
-            yield return Wait.ForSeconds(waitTime);
+            yield return Wait.ForSeconds(LongestFirstLoreWait);
+            if (resultText is not null) resultText.FontSize = LoreFontSize;
+            Reveal(stageClearText, Term(PlayTerms.FakeLoreTitle), 1f);
+            Reveal(resultText, Term(PlayTerms.FakeLore), 2f);
+            yield return Wait.ForSeconds(waitTime - 3f);
         }
         else
         {
-            yield return Wait.ForSeconds(5f);
-            ShowText(stageClearText, Term(PlayTerms.FakeLoreTitle));
-            ShowText(resultText, Term(PlayTerms.FakeLore));
-            yield return Wait.ForSeconds(waitTime - 3f);
+            yield return Wait.ForSeconds(waitTime);
         }
-        if (loreTitle is not null) ShowText(stageClearText, loreTitle.Text);
-        if (loreText is not null) ShowText(resultText, loreText.Text);
+        if (resultText is not null) resultText.FontSize = LoreFontSize;
+        Reveal(stageClearText, loreTitle?.Text ?? "", 1f);
+        Reveal(resultText, loreText?.Text ?? "", 2f);
+    }
+
+    /// <summary>The clear screen's result line for the stage score (already without the chest) and <see cref="coinAmount"/>.</summary>
+    private string ResultText()
+    {
+        var stage = StageManager.instance;
+        var gm = GameManager.instance;
+        string score = (stage?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (stage is not { isFinalStage: true })
+            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
+        if (gm is not { currentGameMode: GameMode.Classic }) return "";
+        if (Profile(gm, gm.selectedCharacterA) is { Level: 15 })
+            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + FirstClearCoins.ToString(CultureInfo.InvariantCulture);
+        coinAmount = 0;
+        return "";
     }
 
     /// <summary>The coins the clear pays, from the stage score and the money factors.</summary>
@@ -351,18 +450,22 @@ public sealed class UIManager : Behaviour
         }
     }
 
-    private static CharacterData? FirstProfile(GameManager gm) =>
-        gm.selectedCharacterA >= 0 && gm.selectedCharacterA < gm.characterSlots.Length ? gm.characterSlots[gm.selectedCharacterA] : null;
+    private static CharacterData? Profile(GameManager gm, int slot) =>
+        slot >= 0 && slot < gm.characterSlots.Length ? gm.characterSlots[slot] : null;
 
     private static double MoneyOfRings(GameManager gm, int slot)
     {
-        if (slot < 0 || slot >= gm.characterSlots.Length || gm.characterSlots[slot] is not { } profile) return 1.0;
+        if (Profile(gm, slot) is not { } profile) return 1.0;
         float m = 1f;
         foreach (var ring in profile.equippedRings) if (ring is not null) m *= ring.moneyBonus;
         return m;
     }
 
-    /// <summary>Accept on the clear screen: pays the coins, opens the next stage and leaves for the menu.</summary>
+    /// <summary>
+    /// Accept on the clear screen: on the Classic final stage, on to the ending; otherwise the character's next
+    /// stage opens, the coins are paid and stored, and the prize wheel opens where a profile can receive its
+    /// prizes (Classic and Challenge) — elsewhere the screen offers the way home.
+    /// </summary>
     public void ClickAccpet()
     {
         if (acceptButtonClicked) return;
@@ -372,25 +475,44 @@ public sealed class UIManager : Behaviour
         if (stage is { isFinalStage: true })
         {
             gameClearMenu?.SetActive(false);
-            if (gm is { currentGameMode: GameMode.Classic }) StartRoutine(Leave(GameManager.ClassicEndingSceneIndex, 1.5f, 2f, false, false, false));
+            if (gm is { currentGameMode: GameMode.Classic }) StartRoutine(GoClassicEnding());
             return;
         }
         if (gm is null) return;
         int slot = gm.selectedCharacterA;
-        if (slot >= 0 && slot < gm.characterSlots.Length && gm.characterSlots[slot] is { } profile)
+        if (Profile(gm, slot) is { } profile && profile.Level <= 15 && gm.selectedLevelNumber >= profile.Level)
         {
-            if (profile.Level <= 15 && gm.selectedLevelNumber >= profile.Level)
-            {
-                profile.Level = gm.selectedLevelNumber + 1;
-                gm.SaveProfileData(slot);
-            }
+            profile.Level = gm.selectedLevelNumber + 1;
+            gm.SaveProfileData(slot);
         }
         gm.AddCoins(coinAmount);
         gm.SaveGameData();
         gm.SaveOptionData();
-        gameClearMenu?.SetActive(false);
-        // The prize wheel comes with the rewards; until then the clear goes back to the menu.
-        ClickPauseHome();
+
+        if (LuckyWheel.ReceivingSlot(gm) >= 0 && luckyWheelMenu is not null)
+        {
+            gameClearMenu?.SetActive(false);
+            luckyWheelMenu.PrizeSet();
+            luckyWheelMenu.SceneObject.SetActive(true);
+        }
+        else
+        {
+            acceptButton?.SetActive(false);
+            clearHomeButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>The clear of the Classic final stage fades to black and opens the ending.</summary>
+    private IEnumerator<Wait> GoClassicEnding()
+    {
+        _leaving = true;
+        if (Cover is not null)
+        {
+            Cover.SceneObject.SetActive(true);
+            FadeImage(Cover, Cover.Color.WithAlpha(1f), EndingFade, realTime: true);
+        }
+        yield return Wait.ForSeconds(EndingWait);
+        GameManager.instance?.ChangeScene(GameManager.ClassicEndingSceneIndex);
     }
 
     // ------------------------------------------------------------ lore book
@@ -399,14 +521,15 @@ public sealed class UIManager : Behaviour
 
     private IEnumerator<Wait> LoreShowing()
     {
+        _reading = true;
         Hud?.SetActive(false);
         if (StageManager.instance?.Current is { } p) p.clear = true;
         EventLoreUI?.SetActive(true);
         CoverIn();
-        yield return Wait.ForSeconds(1.5f);
-        ShowText(EventLoreTitle, Term(PlayTerms.LoreTitle));
-        ShowText(EventLoreText, Term(PlayTerms.LorePages[0]));
-        yield return Wait.ForSeconds(1.5f);
+        yield return Wait.ForSeconds(LoreOpen);
+        Reveal(EventLoreTitle, Term(PlayTerms.LoreTitle), LoreOpen);
+        Reveal(EventLoreText, Term(PlayTerms.LorePages[0]), LoreOpen);
+        yield return Wait.ForSeconds(LoreOpen);
         EventLoreContinueButton?.SetActive(true);
     }
 
@@ -417,14 +540,14 @@ public sealed class UIManager : Behaviour
             SoundManager.instance?.PlaySound(randomButtonSounds[Runtime.Services.Random.Range(0, randomButtonSounds.Length)]);
         switch (Page)
         {
-            case >= 1 and <= 4:
-                ShowText(EventLoreText, Term(PlayTerms.LorePages[Page]));
+            case >= 1 and < LoreLastPage:
+                Reveal(EventLoreText, Term(PlayTerms.LorePages[Page]), LorePageReveal);
                 break;
-            case 5:
-                ShowText(EventLoreTitle, Term(PlayTerms.Dummy));
-                ShowText(EventLoreText, Term(PlayTerms.DummyReward));
+            case LoreLastPage:
+                Reveal(EventLoreTitle, Term(PlayTerms.Dummy), LorePageReveal);
+                Reveal(EventLoreText, Term(PlayTerms.DummyReward), LorePageReveal);
                 break;
-            case 6:
+            case LoreLastPage + 1:
                 StartRoutine(LoreEnding());
                 EventLoreUI?.SetActive(false);
                 break;
@@ -434,8 +557,8 @@ public sealed class UIManager : Behaviour
     private IEnumerator<Wait> LoreEnding()
     {
         var keep = pauseCover?.Color ?? Color.Black;
-        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), 1.5f);
-        yield return Wait.ForSeconds(1.5f);
+        if (Cover is not null) FadeImage(Cover, Cover.Color.WithAlpha(0f), LoreOpen);
+        yield return Wait.ForSeconds(LoreOpen);
         if (Cover is not null)
         {
             Cover.Color = keep;
@@ -443,52 +566,45 @@ public sealed class UIManager : Behaviour
         }
         if (StageManager.instance?.Current is { } p) p.clear = false;
         Hud?.SetActive(true);
+        _reading = false;
     }
 
     // ------------------------------------------------------------ helpers
 
-    /// <summary>Shows the cover transparent and darkens it to the pause cover's colour over 1.5 s.</summary>
+    /// <summary>Shows the cover transparent and darkens it to the pause cover's colour.</summary>
     private void CoverIn()
     {
         if (Cover is null) return;
         Cover.Color = Cover.Color.WithAlpha(0f);
         Cover.SceneObject.SetActive(true);
-        FadeImage(Cover, pauseCover?.Color ?? Color.Black.WithAlpha(0.6f), 1.5f);
+        FadeImage(Cover, pauseCover?.Color ?? Color.Black.WithAlpha(0.6f), CoverInTime);
     }
 
+    /// <summary>Writes a text at once, ending any reveal still writing into the label.</summary>
     private static void SetText(Label? label, string text)
     {
-        if (label is not null) label.Text = text;
-    }
-
-    private static void ShowText(Label? label, string text)
-    {
         if (label is null) return;
-        label.SceneObject.SetActive(true);
+        label.KillTweens();
         label.Text = text;
     }
 
-    private readonly Dictionary<UIImage, Routine> _fades = new();
-
-    /// <summary>Changes an image's colour to <paramref name="to"/> over <paramref name="seconds"/>; a newer fade of the same image takes over.</summary>
-    public void FadeImage(UIImage image, Color to, float seconds, bool realTime = false)
+    /// <summary>Writes a text in over <paramref name="seconds"/> of game time, the rest scrambled; a newer reveal takes over.</summary>
+    public static void Reveal(Label? label, string text, float seconds)
     {
-        if (!IsActiveAndEnabled) { image.Color = to; return; }
-        if (_fades.TryGetValue(image, out var old)) old.Stop();
-        _fades[image] = StartRoutine(Fade(image, to, seconds, realTime));
+        if (label is null) return;
+        label.KillTweens();
+        label.RevealText(text, seconds);
     }
 
-    private IEnumerator<Wait> Fade(UIImage image, Color to, float seconds, bool realTime)
+    /// <summary>
+    /// Changes an image's colour to <paramref name="to"/> over <paramref name="seconds"/> of game time, or of real
+    /// time when <paramref name="realTime"/> (fades that must finish while the game is paused). A newer fade of the
+    /// same image takes over.
+    /// </summary>
+    public void FadeImage(UIImage image, Color to, float seconds, bool realTime = false)
     {
-        var from = image.Color;
-        float t = 0f;
-        while (t < seconds)
-        {
-            image.Color = Color.Lerp(from, to, seconds <= 0f ? 1f : t / seconds);
-            yield return Wait.NextFrame;
-            t += realTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime;
-        }
-        image.Color = to;
-        _fades.Remove(image);
+        image.KillTweens();
+        var fade = image.ColorTo(to, seconds).SetEase(Ease.Linear);
+        if (realTime) fade.SetUnscaled();
     }
 }

@@ -21,6 +21,10 @@ namespace Ninefold.Platform;
 /// steps, positions are written back to the transforms, then the contact callbacks of the step are delivered.
 /// Enter and exit are counted per pair of colliders, so a pair touching through several fixtures (or touching
 /// again within a step) raises one enter and one exit.</para>
+/// <para>Solid contacts come from Aether. Triggers never make Aether contacts (Aether's own overlap test for them
+/// allocates on every step): their overlaps are found here after each step, from the broad-phase and our own
+/// shape tests. Aether's continuous pass is off too (it allocates for every touching pair) unless a body asks to
+/// be a bullet: bodies in this game move slowly, and fast shots use <see cref="Rigidbody.ContinuousTrigger"/>.</para>
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -53,13 +57,16 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _scratch = new(16);
     private readonly List<Collider> _pendingShapes = new(16);
     private readonly List<Collider> _sweepHits = new(8);
-    private readonly Dictionary<long, byte> _kinematicPairs = new(32);
-    private readonly HashSet<long> _kinematicSeen = new();
+    // Trigger pairs are found by the layer itself after each step (see Triggers): the pair's key and the pass
+    // that last saw it overlapping.
+    private readonly Dictionary<long, int> _triggerPairs = new(256);
     private readonly List<long> _gone = new(16);
-    private Collider? _kqCollider;
-    private AFixture? _kqFixture;
+    private int _triggerPass;
+    private int _triggerColliders;
+    private Collider? _tqCollider;
+    private AFixture? _tqFixture;
 
-    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb, _kinematicCb;
+    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb, _triggerCb;
     private readonly ARayCallback _rayCb, _sweepCb;
 
     // Query state (queries are not re-entrant).
@@ -88,7 +95,7 @@ public sealed class PhysicsWorld : IDisposable
         _overlapShapeCb = OverlapShapeCallback;
         _overlapPointCb = OverlapPointCallback;
         _wakeCb = WakeCallback;
-        _kinematicCb = KinematicCallback;
+        _triggerCb = TriggerCallback;
         _rayCb = RaycastCallback;
         _sweepCb = SweepCallback;
     }
@@ -175,15 +182,19 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Host is null) return;
         if (_world.IsLocked) { Defer(c); return; }
+        var collidesWith = CollidesWith(c);
         for (int i = 0; i < c.Fixtures.Count; i++)
         {
             var f = c.Fixtures[i];
             if (f.Body is null) continue;
             f.CollidesWith = ACategory.None; // the setter flags the fixture's contacts for filtering
-            f.CollidesWith = ACategory.All;
+            f.CollidesWith = collidesWith;
         }
         WakeAround(c);
     }
+
+    /// <summary>Triggers collide with nothing in Aether: their overlaps are found by <see cref="Triggers"/>.</summary>
+    private static ACategory CollidesWith(Collider c) => c.IsTrigger ? ACategory.None : ACategory.All;
 
     private static long Key(Collider a, Collider b)
     {
@@ -197,14 +208,18 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || !(dt > 0f)) return;
         FlushDeferred();
-        BeforeStep(dt);
+        bool bullets = BeforeStep(dt);
+        // A process-wide switch in Aether: set before every step, so that each world steps as it needs.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = bullets;
         _world.Step(dt);
         AfterStep();
         FlushDeferred();
     }
 
-    private void BeforeStep(float dt)
+    /// <summary>Readies the bodies for the step; returns whether an enabled body is a bullet.</summary>
+    private bool BeforeStep(float dt)
     {
+        bool bullets = false;
         var gravity = Gravity * dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -214,6 +229,7 @@ public sealed class PhysicsWorld : IDisposable
             var t = rb.Transform;
             if (t.Version != host.Version) FollowTransform(rb, host, t);
             if (!body.Enabled) continue;
+            bullets |= body.IsBullet;
             if (rb.MoveQueued)
             {
                 var v0 = body.LinearVelocity;
@@ -269,6 +285,7 @@ public sealed class PhysicsWorld : IDisposable
             else RefreshGeometry(c);
         }
         _pendingShapes.Clear();
+        return bullets;
     }
 
     /// <summary>Game code moved the body's object: place the body there (a teleport, no sweep).</summary>
@@ -287,14 +304,12 @@ public sealed class PhysicsWorld : IDisposable
 
     private void AfterStep()
     {
-        int kinematic = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var host = rb.Host!;
             var body = host.Body;
             if (!body.Enabled) continue;
-            if (body.BodyType == ABodyType.Kinematic) kinematic++;
             if (rb.MoveQueued)
             {
                 rb.MoveQueued = false;
@@ -328,7 +343,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (rb.ContinuousTrigger) Sweep(rb);
         }
-        if (kinematic > 0 || _kinematicPairs.Count > 0) KinematicTriggers();
+        if (_triggerColliders > 0 || _triggerPairs.Count > 0) Triggers();
     }
 
     // ------------------------------------------------------------------ contacts
@@ -488,18 +503,18 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Aether makes contacts only where a dynamic body takes part. Triggers between a kinematic body and a static
-    /// or kinematic one (a moving hitbox over a still target, a platform through a zone) are found here, after the
-    /// step, and counted with the same pairs.
+    /// Finds the trigger overlaps after the step. Every awake body that moves (dynamic or kinematic) looks around
+    /// each of its shapes in the broad-phase; a pair with a trigger on either side that overlaps begins, a known
+    /// pair seen again goes on, and a known pair not seen ends, unless neither side is awake: a body resting in a
+    /// zone stays in it while it sleeps (whatever wakes or moves it is looked at again).
     /// </summary>
-    private void KinematicTriggers()
+    private void Triggers()
     {
-        _kinematicSeen.Clear();
+        int pass = ++_triggerPass;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var host = rb.Host!;
-            if (host.Body.BodyType != ABodyType.Kinematic || !host.Body.Enabled) continue;
+            var host = _bodies[i].Host!;
+            if (!IsActive(host)) continue;
             for (int c = 0; c < host.Colliders.Count; c++)
             {
                 var col = host.Colliders[c];
@@ -507,57 +522,93 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     var fixture = col.Fixtures[f];
                     if (fixture.ProxyCount == 0) continue;
-                    _kqCollider = col;
-                    _kqFixture = fixture;
+                    _tqCollider = col;
+                    _tqFixture = fixture;
                     ShapeOverlap.Bounds(fixture, out AAABB box);
-                    _world.QueryAABB(_kinematicCb, ref box);
+                    _world.QueryAABB(_triggerCb, ref box);
                 }
             }
         }
-        _kqCollider = null;
-        _kqFixture = null;
-        if (_kinematicPairs.Count == _kinematicSeen.Count) return;
+        _tqCollider = null;
+        _tqFixture = null;
+
         _gone.Clear();
-        foreach (var key in _kinematicPairs.Keys)
-            if (!_kinematicSeen.Contains(key)) _gone.Add(key);
-        for (int i = 0; i < _gone.Count; i++)
-        {
-            _kinematicPairs.Remove(_gone[i]);
-            Release(_gone[i], null);
-        }
+        foreach (var (key, seen) in _triggerPairs)
+            if (seen != pass && !KeepsResting(key)) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++) EndTriggerPair(_gone[i]);
         _gone.Clear();
     }
 
-    private bool KinematicCallback(AFixture other)
+    private static bool IsActive(BodyHost? host)
     {
-        var mine = _kqCollider!;
-        var fixture = _kqFixture!;
-        if (other.Body == fixture.Body || other.Body.BodyType == ABodyType.Dynamic) return true;
-        if (other.Tag is not Collider oc || (!mine.IsTrigger && !oc.IsTrigger)) return true;
+        var body = host?.Body;
+        return body is not null && host!.Rigidbody is not null && body.Enabled && body.Awake && body.BodyType != ABodyType.Static;
+    }
+
+    /// <summary>A pair not seen this pass stays while both sides sleep (or never move) and may still touch.</summary>
+    private bool KeepsResting(long key)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (Unsafe.IsNullRef(ref pair)) return false;
+        var a = pair.A;
+        var b = pair.B;
+        if (a.Host is null || b.Host is null || IsActive(a.Host) || IsActive(b.Host)) return false;
+        if (!InWorld(a.Host) || !InWorld(b.Host)) return false;
+        return PairAllowed(a, b);
+    }
+
+    private static bool InWorld(BodyHost host) => host.Body.Enabled;
+
+    private bool TriggerCallback(AFixture other)
+    {
+        var mine = _tqCollider!;
+        var fixture = _tqFixture!;
+        if (other.Body == fixture.Body || other.Tag is not Collider oc) return true;
+        if (!mine.IsTrigger && !oc.IsTrigger) return true;
         long key = Key(mine, oc);
-        if (_kinematicSeen.Contains(key) || !PairAllowed(mine, oc)) return true;
-        if (!ShapeOverlap.Fixtures(fixture, other)) return true;
-        _kinematicSeen.Add(key);
-        if (_kinematicPairs.TryAdd(key, 0))
+        ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        bool known = !Unsafe.IsNullRef(ref seen);
+        if (known && seen == _triggerPass) return true; // already seen through another shape or from the other side
+        if (!PairAllowed(mine, oc) || !ShapeOverlap.Fixtures(fixture, other)) return true;
+        if (known)
         {
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
-            if (pair.Count++ == 0) _events.Add(Begin(ref pair, mine, oc, trigger: true));
+            seen = _triggerPass;
+            return true;
         }
+        _triggerPairs.Add(key, _triggerPass);
+        mine.TriggerPairs++;
+        oc.TriggerPairs++;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+        if (pair.Count++ == 0) _events.Add(Begin(ref pair, mine, oc, trigger: true));
         return true;
     }
 
-    /// <summary>Ends the kinematic trigger pairs of a collider that leaves the world.</summary>
-    private void EndKinematicPairs(Collider col)
+    private void EndTriggerPair(long key)
     {
-        _gone.Clear();
-        foreach (var key in _kinematicPairs.Keys)
-            if ((int)(key >> 32) == col.Id || (int)key == col.Id) _gone.Add(key);
-        for (int i = 0; i < _gone.Count; i++)
+        if (!_triggerPairs.Remove(key)) return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (!Unsafe.IsNullRef(ref pair))
         {
-            _kinematicPairs.Remove(_gone[i]);
-            Release(_gone[i], null);
+            pair.A.TriggerPairs--;
+            pair.B.TriggerPairs--;
         }
+        Release(key, null);
+    }
+
+    /// <summary>Ends the trigger pairs of a collider that leaves the world or stops being simulated.</summary>
+    private void EndTriggerPairs(Collider col)
+    {
+        if (col.TriggerPairs <= 0) return;
         _gone.Clear();
+        foreach (var key in _triggerPairs.Keys)
+            if ((int)(key >> 32) == col.Id || (int)key == col.Id) _gone.Add(key);
+        for (int i = 0; i < _gone.Count; i++) EndTriggerPair(_gone[i]);
+        _gone.Clear();
+    }
+
+    private void EndTriggerPairs(BodyHost host)
+    {
+        for (int i = 0; i < host.Colliders.Count; i++) EndTriggerPairs(host.Colliders[i]);
     }
 
     /// <summary>Fast shots: trigger contacts with what the body passed clean through during the step.</summary>

@@ -139,6 +139,8 @@ public class MainMenuTests
         Assert.Equal(MenuArt.GameStart, Assert.Single(rig.TakeSounds()));
         Assert.Equal(MenuPages.GameStart, rig.Main.PageNumber);
         Assert.True(rig.Main.Cover!.SceneObject.ActiveSelf);
+        Assert.True(rig.Main.FallingCharacters!.ActiveSelf);
+        Assert.Equal(mode == GameMode.Challenge, rig.Main.FallingPartner!.ActiveSelf);
         Assert.Equal(0.5f, rig.Main.speed);
         Assert.Null(SoundManager.instance.GetCurrentClip());
 

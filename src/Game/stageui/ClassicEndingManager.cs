@@ -1,0 +1,148 @@
+using System.Globalization;
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// The Classic ending: pays a character's first completion of the Classic chain (its level to 16, one more key,
+/// 250,000 coins), glides its object (the camera) up the night sky while the title, the credits, the thanks and
+/// the rewards appear one after the other, and goes back to the main menu on a tap once all is shown.
+/// </summary>
+public sealed class ClassicEndingManager : Behaviour
+{
+    public const int FirstCompletionCoins = 250_000;
+    public const int CompletedLevel = 15;
+    public const float CoverFadeIn = 0.5f;
+    public const float TextFade = 1f;
+    public const float ReturnFade = 0.5f;
+    public const float ReturnWait = 1f;
+    /// <summary>The level new profiles may start at once the first key is earned.</summary>
+    public const int JumpingLevel = 9;
+    public const int FirstClassReward = 2;
+    public const int ThirdKeyReward = 3;
+    public const int LaterKeyReward = 1;
+
+    public UIImage? Cover;
+    public Vector3 target;
+    public float speed;
+    public string? mainMusic;
+    public Label? text;
+    public bool canReturn;
+    public bool returnNow;
+    public bool firstSeeEndingOnThisCharacter;
+
+    private ILocalization Texts => Runtime.Services.Localization;
+
+    private static CharacterData? Character =>
+        GameManager.instance is { } gm && gm.selectedCharacterA >= 0 && gm.selectedCharacterA < gm.characterSlots.Length
+            ? gm.characterSlots[gm.selectedCharacterA]
+            : null;
+
+    protected override void Start()
+    {
+        var gm = GameManager.instance;
+        if (gm is not null && Character is { } profile && profile.Level == CompletedLevel)
+        {
+            // Guarded by the level, so each character is paid once: the next visit finds it at 16.
+            firstSeeEndingOnThisCharacter = true;
+            profile.Level = profile.Level + 1;
+            gm.gameData.maxLevelProfileCountData = gm.gameData.maxLevelProfileCountData + 1;
+            gm.AddCoins(FirstCompletionCoins);
+            gm.SaveProfileData(gm.selectedCharacterA);
+            gm.SaveGameData();
+        }
+
+        SoundManager.instance?.ChangeMusic(mainMusic);
+        Cover?.FadeTo(0f, CoverFadeIn);
+        StartRoutine(End());
+    }
+
+    protected override void Update()
+    {
+        var at = Transform.Position;
+        var to = new Vector3(target.X, target.Y, at.Z);
+        Transform.Position = at + (to - at) * Math.Clamp(speed * Runtime.Time.DeltaTime, 0f, 1f);
+
+        if (canReturn && Runtime.Input.PointerDown && !returnNow)
+        {
+            returnNow = true;
+            StartRoutine(Return());
+        }
+    }
+
+    private IEnumerator<Wait> End()
+    {
+        yield return Wait.ForSeconds(20f);
+        Show(Texts.Get(StageUiTerms.AppName));
+        yield return Wait.ForSeconds(2.5f);
+        Fade();
+        yield return Wait.ForSeconds(1f);
+        Show(Texts.Get(StageUiTerms.Credits));
+        yield return Wait.ForSeconds(2.5f);
+        Fade();
+        yield return Wait.ForSeconds(1f);
+        Fade();
+        yield return Wait.ForSeconds(1f);
+        Show(Texts.Get(StageUiTerms.ThankYou) + "\n" + (Character?.Name.Value ?? ""));
+        yield return Wait.ForSeconds(3f);
+        Fade();
+        yield return Wait.ForSeconds(1f);
+        Show(RewardText());
+        yield return Wait.ForSeconds(2.5f);
+        canReturn = true;
+    }
+
+    /// <summary>What this visit gave, by the key count after it, and the line that asks for a tap.</summary>
+    public string RewardText()
+    {
+        int keys = GameManager.instance?.gameData.maxLevelProfileCountData ?? 0;
+        string reward;
+        if (!firstSeeEndingOnThisCharacter)
+            reward = Format(StageUiTerms.RewardNothing, "Count", keys.ToString(CultureInfo.InvariantCulture));
+        else if (keys == 1)
+            reward = Format(StageUiTerms.RewardJumping, "Level", Number(JumpingLevel)) + "\n\n" + Format(StageUiTerms.RewardClass, "Count", Number(FirstClassReward));
+        else if (keys == 2)
+            reward = Format(StageUiTerms.RewardClass, "Count", Number(FirstClassReward));
+        else if (keys == 3)
+            reward = Format(StageUiTerms.RewardKeys, "Count", Number(ThirdKeyReward));
+        else
+            reward = Format(StageUiTerms.RewardKeys, "Count", Number(LaterKeyReward));
+        return reward + "\n\n" + Texts.Get(StageUiTerms.PressAnywhere);
+    }
+
+    private string Format(string key, string name, string value) => Localization.Format(Texts.Get(key), new TermParam(name, value));
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void Show(string line)
+    {
+        if (text is null) return;
+        text.KillTweens();
+        text.Text = line;
+        text.FadeTo(1f, TextFade);
+    }
+
+    private void Fade()
+    {
+        if (text is null) return;
+        text.KillTweens();
+        text.FadeTo(0f, TextFade);
+    }
+
+    private IEnumerator<Wait> Return()
+    {
+        if (Cover is not null)
+        {
+            Cover.SceneObject.SetActive(true);
+            Cover.KillTweens();
+            Cover.FadeTo(1f, ReturnFade);
+        }
+        yield return Wait.ForSeconds(ReturnWait);
+        if (GameManager.instance is { } gm)
+        {
+            gm.isPlayedOnce = false;
+            gm.ChangeScene(GameManager.MainMenuSceneIndex);
+        }
+    }
+}
