@@ -25,9 +25,12 @@ public class RoutineBench
 
     private readonly int[] _counter = new int[1];
 
+    private readonly List<IEnumerator<Wait>> _bare = new(Count);
+
     [GlobalSetup]
     public void Setup()
     {
+        for (int i = 0; i < Count; i++) _bare.Add(Loop(_counter));
         _runtime = new Runtime();
         var host = _runtime.CreateObject("host").AddComponent<Host>();
         for (int i = 0; i < Count; i++) host.StartRoutine(Loop(_counter));
@@ -43,6 +46,20 @@ public class RoutineBench
     {
         for (int i = 0; i < _actions.Count; i++) _actions[i]();
         return _sink;
+    }
+
+    /// <summary>The floor for any iterator-based routine: one MoveNext and one Current per routine.</summary>
+    [Benchmark]
+    public int BareIterators()
+    {
+        int kinds = 0;
+        for (int i = 0; i < _bare.Count; i++)
+        {
+            var e = _bare[i];
+            e.MoveNext();
+            kinds += (int)e.Current.What;
+        }
+        return kinds + _counter[0];
     }
 
     [Benchmark]

@@ -124,7 +124,26 @@ public sealed class RoutineRunner
         {
             var r = list[i];
             if (!r.IsRunning) continue;
-            if (r.Owner.RoutineEpoch != r.Epoch || r.Owner.IsDestroyed) { r.Stop(); continue; }
+            // Disabling or destroying the owner bumps its epoch: one compare tells the routine it is over.
+            if (r.Owner.RoutineEpoch != r.Epoch) { r.Stop(); continue; }
+            if (r.WaitKind == Wait.Kind.NextFrame)
+            {
+                // The common case, kept inline: a routine stepping every frame.
+                if (frame <= r.ResumeFrame) continue;
+                bool more = r.Body.MoveNext();
+                if (more && r.IsRunning)
+                {
+                    var w = r.Body.Current;
+                    if (w.What == Wait.Kind.NextFrame) { r.ResumeFrame = frame; continue; }
+                    r.WaitRef = null;
+                    r.ResumeFrame = frame;
+                    if (Apply(r, w)) continue;
+                }
+                else { Finish(r, !more); continue; }
+                Resume(r);
+                continue;
+            }
+            // Only a routine waiting on a nested one (kind Nested) has a child.
             if (r.Child is not null)
             {
                 if (r.Child.IsRunning) continue;
@@ -135,7 +154,6 @@ public sealed class RoutineRunner
             bool ready;
             switch (r.WaitKind)
             {
-                case Wait.Kind.NextFrame: ready = frame > r.ResumeFrame; break;
                 // A wait begun during this frame's updates does not count the frame that was already over.
                 case Wait.Kind.Seconds: if (r.ResumeFrame != frame) r.Remaining -= gameDelta; ready = r.Remaining <= TimeEpsilon; break;
                 case Wait.Kind.RealSeconds: if (r.ResumeFrame != frame) r.Remaining -= realDelta; ready = r.Remaining <= TimeEpsilon; break;
@@ -178,52 +196,65 @@ public sealed class RoutineRunner
             bool more = r.Body.MoveNext();
             if (!more || !r.IsRunning)
             {
-                r.IsRunning = false;
-                _finished = true;
-                // A finished nested routine hands control back to its parent in the same frame.
-                var parent = r.ParentRoutine;
-                if (more == false && parent is not null && parent.IsRunning && parent.Child == r)
-                {
-                    parent.Child = null;
-                    Resume(parent);
-                }
+                Finish(r, !more);
                 return;
             }
             var w = r.Body.Current;
-            r.WaitKind = w.What;
             r.ResumeFrame = _frame;
             r.WaitRef = null;
-            switch (w.What)
-            {
-                case Wait.Kind.NextFrame:
-                    return;
-                case Wait.Kind.FixedStep:
-                    r.WaitingFixed = true;
-                    return;
-                case Wait.Kind.Seconds:
-                case Wait.Kind.RealSeconds:
-                    r.Remaining = w.Seconds;
-                    return;
-                case Wait.Kind.Until:
-                    if (w.Condition!()) continue;
-                    r.WaitRef = w.Ref;
-                    return;
-                case Wait.Kind.Routine:
-                    if (w.Other is null || !w.Other.IsRunning) continue;
-                    r.WaitRef = w.Ref;
-                    return;
-                case Wait.Kind.Awaitable:
-                    if (w.Target is null || w.Target.IsDone) continue;
-                    r.WaitRef = w.Ref;
-                    return;
-                case Wait.Kind.Nested:
-                    var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, Runner = this, ParentRoutine = r, Epoch = r.Epoch };
-                    Resume(child);
-                    if (!child.IsRunning) continue;
-                    r.Child = child;
-                    if (_ticking) _added.Add(child); else _routines.Add(child);
-                    return;
-            }
+            if (Apply(r, w)) return;
+        }
+    }
+
+    private void Finish(Routine r, bool ended)
+    {
+        r.IsRunning = false;
+        _finished = true;
+        // A finished nested routine hands control back to its parent in the same frame.
+        var parent = r.ParentRoutine;
+        if (ended && parent is not null && parent.IsRunning && parent.Child == r)
+        {
+            parent.Child = null;
+            Resume(parent);
+        }
+    }
+
+    /// <summary>Starts waiting on <paramref name="w"/>; false when it is already over and the body runs on.</summary>
+    private bool Apply(Routine r, in Wait w)
+    {
+        r.WaitKind = w.What;
+        switch (w.What)
+        {
+            case Wait.Kind.NextFrame:
+                return true;
+            case Wait.Kind.FixedStep:
+                r.WaitingFixed = true;
+                return true;
+            case Wait.Kind.Seconds:
+            case Wait.Kind.RealSeconds:
+                r.Remaining = w.Seconds;
+                return true;
+            case Wait.Kind.Until:
+                if (w.Condition!()) return false;
+                r.WaitRef = w.Ref;
+                return true;
+            case Wait.Kind.Routine:
+                if (w.Other is null || !w.Other.IsRunning) return false;
+                r.WaitRef = w.Ref;
+                return true;
+            case Wait.Kind.Awaitable:
+                if (w.Target is null || w.Target.IsDone) return false;
+                r.WaitRef = w.Ref;
+                return true;
+            case Wait.Kind.Nested:
+                var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, Runner = this, ParentRoutine = r, Epoch = r.Epoch };
+                Resume(child);
+                if (!child.IsRunning) return false;
+                r.Child = child;
+                if (_ticking) _added.Add(child); else _routines.Add(child);
+                return true;
+            default:
+                return true;
         }
     }
 
