@@ -20,6 +20,7 @@ public static class SceneCatalog
         {
             new(GameManager.StartSceneIndex, "Start", BuildStart),
             new(GameManager.MainMenuSceneIndex, "MainMenu", MainMenuScene.Build),
+            new(GameManager.ClassicEndingSceneIndex, "ClassicEnding", ClassicEndingScene.Build),
         };
         scenes.AddRange(StageScenes.All());
         return scenes;
