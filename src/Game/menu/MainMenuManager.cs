@@ -269,6 +269,9 @@ public sealed class MainMenuManager : Behaviour
         GC.Collect();
         int scene = StageSceneIndex(Game?.currentGameMode ?? GameMode.None, gameInfo);
         if (scene < 0) yield break;
+        // Until the tutorial scene is part of the build, a new hero's first stage is stage 1 itself.
+        if (scene == GameManager.TutorialSceneIndex && !Runtime.HasScene(scene))
+            scene = GameManager.ClassicStageSceneIndex(1);
         if (Runtime.HasScene(scene))
         {
             Game?.ChangeScene(scene);
