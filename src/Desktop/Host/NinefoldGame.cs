@@ -218,6 +218,7 @@ public sealed class NinefoldGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        DesktopOptions.WindowModeChanged -= ApplyWindowMode;
         _log.Info("Host: closing");
         base.OnExiting(sender, args);
     }
@@ -250,6 +251,12 @@ public sealed class NinefoldGame : Game
 
         _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
                   + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "") + (_audio.IsSilent ? " (silent)" : ""));
+        if (!UsesSample)
+        {
+            // The window mode is the player's choice from the options (or F11), kept across starts.
+            ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
+            DesktopOptions.WindowModeChanged += ApplyWindowMode;
+        }
         _runtime.LoadSceneNow(0);
         _state = State.Running;
         _preparer = null;
@@ -409,7 +416,15 @@ public sealed class NinefoldGame : Game
 
     private void ToggleFullscreen()
     {
-        if (!_graphics.IsFullScreen)
+        bool full = !_graphics.IsFullScreen;
+        if (UsesSample) ApplyWindowMode(full);
+        else DesktopOptions.SetFullscreen(_runtime.Services.Save, full); // stores it and calls ApplyWindowMode
+    }
+
+    private void ApplyWindowMode(bool fullscreen)
+    {
+        if (fullscreen == _graphics.IsFullScreen) return;
+        if (fullscreen)
         {
             var bounds = Window.ClientBounds;
             _windowedSize = new Point(Math.Max(320, bounds.Width), Math.Max(180, bounds.Height));
