@@ -13,6 +13,9 @@ namespace Ninefold.Bench;
 /// One physics step of a side-view scene: a floor, 200 falling boxes and circles that are dropped again once they
 /// rest, and 12 trigger strips across the fall with enter/exit callbacks. Our layer (components, transforms,
 /// per-pair contact counting, callbacks) against raw Aether doing the same work by hand.
+/// <para>Our layer steps with Aether's continuous pass off (a process-wide switch it sets before each step) and
+/// finds trigger overlaps itself. Raw is Aether with the continuous pass off too; RawContinuous is Aether as it
+/// comes, continuous pass and sensor contacts included.</para>
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench
@@ -126,8 +129,14 @@ public class PhysicsBench
     }
 
     [Benchmark(Baseline = true)]
-    public int Raw()
+    public int Raw() => RawStep(continuous: false);
+
+    [Benchmark]
+    public int RawContinuous() => RawStep(continuous: true);
+
+    private int RawStep(bool continuous)
     {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = continuous;
         _world.Step(Dt);
         for (int i = 0; i < Bodies; i++)
         {

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal int SeenVersion;
     internal int FilterLayer = -1;
     internal int QueryStamp;
+    /// <summary>How many trigger pairs the physics world holds for this collider.</summary>
+    internal int TriggerPairs;
 
     private protected Collider()
     {

@@ -12,6 +12,7 @@ using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 using AQueryCallback = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
 using ARayCallback = nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate;
+using ABroadphaseCallback = nkast.Aether.Physics2D.Collision.BroadphaseDelegate;
 
 namespace Ninefold.Platform;
 
@@ -22,8 +23,8 @@ namespace Ninefold.Platform;
 /// Enter and exit are counted per pair of colliders, so a pair touching through several fixtures (or touching
 /// again within a step) raises one enter and one exit.</para>
 /// <para>Solid contacts come from Aether. Triggers never make Aether contacts (Aether's own overlap test for them
-/// allocates on every step): their overlaps are found here after each step, from the broad-phase and our own
-/// shape tests. Aether's continuous pass is off too (it allocates for every touching pair) unless a body asks to
+/// allocates on every step): their overlaps are found here after each step, from the pairs Aether's broad-phase
+/// reports and our own shape tests. Aether's continuous pass is off too (it allocates for every touching pair) unless a body asks to
 /// be a bullet: bodies in this game move slowly, and fast shots use <see cref="Rigidbody.ContinuousTrigger"/>.</para>
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
@@ -57,16 +58,23 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _scratch = new(16);
     private readonly List<Collider> _pendingShapes = new(16);
     private readonly List<Collider> _sweepHits = new(8);
-    // Trigger pairs are found by the layer itself after each step (see Triggers): the pair's key and the pass
-    // that last saw it overlapping.
+    // Trigger pairs are found by the layer itself after each step (see Triggers): the pairs of shapes whose
+    // broad-phase boxes overlap, keyed by their proxies, and the touching collider pairs with the pass that last
+    // saw them overlapping.
+    private readonly Dictionary<long, Candidate> _candidates = new(256);
+    private readonly List<long> _goneCandidates = new(16);
     private readonly Dictionary<long, int> _triggerPairs = new(256);
     private readonly List<long> _gone = new(16);
+    private readonly ABroadphaseCallback _aetherPair;
     private int _triggerPass;
-    private int _triggerColliders;
-    private Collider? _tqCollider;
-    private AFixture? _tqFixture;
 
-    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb, _triggerCb;
+    private struct Candidate
+    {
+        public AFixture A, B;
+        public int ProxyA, ProxyB, ChildA, ChildB;
+    }
+
+    private readonly AQueryCallback _overlapShapeCb, _overlapPointCb, _wakeCb;
     private readonly ARayCallback _rayCb, _sweepCb;
 
     // Query state (queries are not re-entrant).
@@ -91,11 +99,12 @@ public sealed class PhysicsWorld : IDisposable
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
         _world.ContactManager.ContactFilter = ShouldContact;
+        _aetherPair = _world.ContactManager.OnBroadphaseCollision;
+        _world.ContactManager.OnBroadphaseCollision = OnBroadphasePair;
         Array.Fill(_layerMasks, uint.MaxValue);
         _overlapShapeCb = OverlapShapeCallback;
         _overlapPointCb = OverlapPointCallback;
         _wakeCb = WakeCallback;
-        _triggerCb = TriggerCallback;
         _rayCb = RaycastCallback;
         _sweepCb = SweepCallback;
     }
@@ -182,19 +191,15 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.Host is null) return;
         if (_world.IsLocked) { Defer(c); return; }
-        var collidesWith = CollidesWith(c);
         for (int i = 0; i < c.Fixtures.Count; i++)
         {
             var f = c.Fixtures[i];
             if (f.Body is null) continue;
             f.CollidesWith = ACategory.None; // the setter flags the fixture's contacts for filtering
-            f.CollidesWith = collidesWith;
+            f.CollidesWith = ACategory.All;
         }
         WakeAround(c);
     }
-
-    /// <summary>Triggers collide with nothing in Aether: their overlaps are found by <see cref="Triggers"/>.</summary>
-    private static ACategory CollidesWith(Collider c) => c.IsTrigger ? ACategory.None : ACategory.All;
 
     private static long Key(Collider a, Collider b)
     {
@@ -256,6 +261,8 @@ public sealed class PhysicsWorld : IDisposable
             var body = host.Body;
             var bp = body.Position;
             if (bp.X == p.X && bp.Y == p.Y && MathF.Abs(body.Rotation - r) <= RotationTolerance) continue;
+            // Wake what it leaves as well as what it reaches: a body asleep in a zone that moves away must leave it.
+            for (int c = 0; c < host.Colliders.Count; c++) WakeAround(host.Colliders[c]);
             body.SetTransform(ref p, r);
             for (int c = 0; c < host.Colliders.Count; c++) WakeAround(host.Colliders[c]);
         }
@@ -343,7 +350,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             if (rb.ContinuousTrigger) Sweep(rb);
         }
-        if (_triggerColliders > 0 || _triggerPairs.Count > 0) Triggers();
+        if (_candidates.Count > 0 || _triggerPairs.Count > 0) Triggers();
     }
 
     // ------------------------------------------------------------------ contacts
@@ -382,12 +389,11 @@ public sealed class PhysicsWorld : IDisposable
 
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
         if (pair.Count++ > 0) return true;
-        bool trigger = fa.IsSensor || fb.IsSensor;
-        var e = Begin(ref pair, a, b, trigger);
+        var e = Begin(ref pair, a, b, trigger: false); // triggers make no Aether contacts
         var va = fa.Body.LinearVelocity;
         var vb = fb.Body.LinearVelocity;
         e.RelativeVelocity = new Vector2(vb.X - va.X, vb.Y - va.Y);
-        if (!trigger && contact.Manifold.PointCount > 0)
+        if (contact.Manifold.PointCount > 0)
         {
             contact.GetWorldManifold(out var normal, out var points);
             e.Normal = new Vector2(normal.X, normal.Y);
@@ -503,34 +509,71 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Finds the trigger overlaps after the step. Every awake body that moves (dynamic or kinematic) looks around
-    /// each of its shapes in the broad-phase; a pair with a trigger on either side that overlaps begins, a known
-    /// pair seen again goes on, and a known pair not seen ends, unless neither side is awake: a body resting in a
-    /// zone stays in it while it sleeps (whatever wakes or moves it is looked at again).
+    /// Aether's broad-phase reports each pair of shapes whose boxes come to overlap. Solid pairs go on to Aether,
+    /// which makes contacts of them; pairs with a trigger on either side are kept here instead, as candidates.
+    /// </summary>
+    private void OnBroadphasePair(int proxyA, int proxyB)
+    {
+        var broadPhase = _world.ContactManager.BroadPhase;
+        var pa = broadPhase.GetProxy(proxyA);
+        var pb = broadPhase.GetProxy(proxyB);
+        var fa = pa.Fixture;
+        var fb = pb.Fixture;
+        if (!fa.IsSensor && !fb.IsSensor)
+        {
+            _aetherPair(proxyA, proxyB);
+            return;
+        }
+        var ba = fa.Body;
+        var bb = fb.Body;
+        if (ba == bb || (ba.BodyType == ABodyType.Static && bb.BodyType == ABodyType.Static)) return;
+        if (fa.Tag is not Collider || fb.Tag is not Collider) return;
+        long key = proxyA < proxyB ? ((long)proxyA << 32) | (uint)proxyB : ((long)proxyB << 32) | (uint)proxyA;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_candidates, key, out bool known);
+        if (known && ((slot.A == fa && slot.B == fb) || (slot.A == fb && slot.B == fa))) return;
+        slot = new Candidate { A = fa, B = fb, ProxyA = proxyA, ProxyB = proxyB, ChildA = pa.ChildIndex, ChildB = pb.ChildIndex };
+    }
+
+    /// <summary>
+    /// Finds the trigger overlaps after the step, much as Aether updates its contacts: a candidate whose boxes
+    /// no longer overlap is dropped, and one with an awake moving body on either side is tested shape against
+    /// shape. A collider pair that overlaps begins (or goes on); a known pair not seen ends, unless neither side
+    /// is awake: a body resting in a zone stays in it while it sleeps (whatever wakes or moves it is looked at
+    /// again).
     /// </summary>
     private void Triggers()
     {
         int pass = ++_triggerPass;
-        for (int i = 0; i < _bodies.Count; i++)
+        var broadPhase = _world.ContactManager.BroadPhase;
+        _goneCandidates.Clear();
+        foreach (var (key, c) in _candidates)
         {
-            var host = _bodies[i].Host!;
-            if (!IsActive(host)) continue;
-            for (int c = 0; c < host.Colliders.Count; c++)
+            if (!Live(c.A, c.ChildA, c.ProxyA) || !Live(c.B, c.ChildB, c.ProxyB) || !broadPhase.TestOverlap(c.ProxyA, c.ProxyB))
             {
-                var col = host.Colliders[c];
-                for (int f = 0; f < col.Fixtures.Count; f++)
-                {
-                    var fixture = col.Fixtures[f];
-                    if (fixture.ProxyCount == 0) continue;
-                    _tqCollider = col;
-                    _tqFixture = fixture;
-                    ShapeOverlap.Bounds(fixture, out AAABB box);
-                    _world.QueryAABB(_triggerCb, ref box);
-                }
+                _goneCandidates.Add(key);
+                continue;
             }
+            if (!IsActive(c.A.Body) && !IsActive(c.B.Body)) continue;
+            var a = (Collider)c.A.Tag;
+            var b = (Collider)c.B.Tag;
+            long pairKey = Key(a, b);
+            ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, pairKey);
+            bool touching = !Unsafe.IsNullRef(ref seen);
+            if (touching && seen == pass) continue; // already seen through another pair of shapes
+            if (!PairAllowed(a, b) || !ShapeOverlap.Fixtures(c.A, c.B)) continue;
+            if (touching)
+            {
+                seen = pass;
+                continue;
+            }
+            _triggerPairs.Add(pairKey, pass);
+            a.TriggerPairs++;
+            b.TriggerPairs++;
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, pairKey, out _);
+            if (pair.Count++ == 0) _events.Add(Begin(ref pair, a, b, trigger: true));
         }
-        _tqCollider = null;
-        _tqFixture = null;
+        for (int i = 0; i < _goneCandidates.Count; i++) _candidates.Remove(_goneCandidates[i]);
+        _goneCandidates.Clear();
 
         _gone.Clear();
         foreach (var (key, seen) in _triggerPairs)
@@ -539,11 +582,11 @@ public sealed class PhysicsWorld : IDisposable
         _gone.Clear();
     }
 
-    private static bool IsActive(BodyHost? host)
-    {
-        var body = host?.Body;
-        return body is not null && host!.Rigidbody is not null && body.Enabled && body.Awake && body.BodyType != ABodyType.Static;
-    }
+    /// <summary>Whether the fixture is still in the broad-phase under the proxy it was reported with.</summary>
+    private static bool Live(AFixture f, int child, int proxy)
+        => f.Body is not null && child < f.ProxyCount && f.Proxies[child].ProxyId == proxy;
+
+    private static bool IsActive(ABody body) => body.Enabled && body.Awake && body.BodyType != ABodyType.Static;
 
     /// <summary>A pair not seen this pass stays while both sides sleep (or never move) and may still touch.</summary>
     private bool KeepsResting(long key)
@@ -552,35 +595,9 @@ public sealed class PhysicsWorld : IDisposable
         if (Unsafe.IsNullRef(ref pair)) return false;
         var a = pair.A;
         var b = pair.B;
-        if (a.Host is null || b.Host is null || IsActive(a.Host) || IsActive(b.Host)) return false;
-        if (!InWorld(a.Host) || !InWorld(b.Host)) return false;
+        if (a.Host is not { } ha || b.Host is not { } hb) return false;
+        if (!ha.Body.Enabled || !hb.Body.Enabled || IsActive(ha.Body) || IsActive(hb.Body)) return false;
         return PairAllowed(a, b);
-    }
-
-    private static bool InWorld(BodyHost host) => host.Body.Enabled;
-
-    private bool TriggerCallback(AFixture other)
-    {
-        var mine = _tqCollider!;
-        var fixture = _tqFixture!;
-        if (other.Body == fixture.Body || other.Tag is not Collider oc) return true;
-        if (!mine.IsTrigger && !oc.IsTrigger) return true;
-        long key = Key(mine, oc);
-        ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-        bool known = !Unsafe.IsNullRef(ref seen);
-        if (known && seen == _triggerPass) return true; // already seen through another shape or from the other side
-        if (!PairAllowed(mine, oc) || !ShapeOverlap.Fixtures(fixture, other)) return true;
-        if (known)
-        {
-            seen = _triggerPass;
-            return true;
-        }
-        _triggerPairs.Add(key, _triggerPass);
-        mine.TriggerPairs++;
-        oc.TriggerPairs++;
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
-        if (pair.Count++ == 0) _events.Add(Begin(ref pair, mine, oc, trigger: true));
-        return true;
     }
 
     private void EndTriggerPair(long key)
@@ -637,9 +654,9 @@ public sealed class PhysicsWorld : IDisposable
             var other = _sweepHits[i];
             if (!mine.IsTrigger && !other.IsTrigger) continue;
             if (!PairAllowed(mine, other)) continue;
-            if (_pairs.ContainsKey(Key(mine, other))) continue;
-            // Still overlapping at the end of the step: Aether reports it itself on the next step.
-            if (BoundsOverlap(mine, other)) continue;
+            if (_pairs.ContainsKey(Key(mine, other))) continue; // already touching when the step began
+            // Still overlapping at the end of the step: the trigger pass that follows begins the pair itself.
+            if (Overlapping(mine, other)) continue;
             var bodyA = rb.SceneObject;
             var bodyB = other.Host?.Rigidbody?.SceneObject;
             var e = new ContactEvent { A = mine, B = other, BodyObjectA = bodyA, BodyObjectB = bodyB, Enter = true, Trigger = true };
@@ -657,19 +674,16 @@ public sealed class PhysicsWorld : IDisposable
         return 1f;
     }
 
-    private static bool BoundsOverlap(Collider a, Collider b)
+    private static bool Overlapping(Collider a, Collider b)
     {
         for (int i = 0; i < a.Fixtures.Count; i++)
         {
             var fa = a.Fixtures[i];
             if (fa.ProxyCount == 0) continue;
-            ShapeOverlap.Bounds(fa, out AAABB boxA);
             for (int j = 0; j < b.Fixtures.Count; j++)
             {
                 var fb = b.Fixtures[j];
-                if (fb.ProxyCount == 0) continue;
-                ShapeOverlap.Bounds(fb, out AAABB boxB);
-                if (AAABB.TestOverlap(ref boxA, ref boxB)) return true;
+                if (fb.ProxyCount > 0 && ShapeOverlap.Fixtures(fa, fb)) return true;
             }
         }
         return false;
@@ -729,6 +743,7 @@ public sealed class PhysicsWorld : IDisposable
     private void DisableBody(Rigidbody rb)
     {
         rb.Host!.Body.Enabled = false; // its contacts end
+        EndTriggerPairs(rb.Host);
         rb.MoveQueued = false;
         SwapRemove(_bodies, rb.ListIndex, static (x, i) => x.ListIndex = i);
         rb.ListIndex = -1;
@@ -770,6 +785,7 @@ public sealed class PhysicsWorld : IDisposable
                 rb.Host.Version = rb.Transform.Version;
             }
             body.Enabled = enabled;
+            if (!enabled) EndTriggerPairs(rb.Host);
         }
         if (enabled) body.Awake = true;
         ApplyMass(rb);
@@ -840,8 +856,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < n; i++)
         {
             var f = fixtures[i];
-            Setup(col, f);
-            host.Body.Add(f);
+            AddFixture(col, host.Body, f);
         }
         col.ListIndex = _colliders.Count;
         _colliders.Add(col);
@@ -850,12 +865,13 @@ public sealed class PhysicsWorld : IDisposable
         WakeAround(col);
     }
 
-    private static void Setup(Collider col, AFixture f)
+    private static void AddFixture(Collider col, ABody body, AFixture f)
     {
         f.Tag = col;
         f.IsSensor = col.IsTrigger;
         f.Friction = col.Friction;
         f.Restitution = col.Bounciness;
+        body.Add(f);
     }
 
     private void Detach(Collider col)
@@ -867,7 +883,7 @@ public sealed class PhysicsWorld : IDisposable
             var f = fixtures[i];
             f.Body?.Remove(f); // ends its contacts: exits are queued
         }
-        if (_kinematicPairs.Count > 0) EndKinematicPairs(col);
+        EndTriggerPairs(col);
         host.Colliders.Remove(col);
         col.Host = null;
         SwapRemove(_colliders, col.ListIndex, static (x, i) => x.ListIndex = i);
@@ -911,16 +927,14 @@ public sealed class PhysicsWorld : IDisposable
                 f.Body?.Remove(f);
                 f = new AFixture(shape);
                 fixtures[i] = f;
-                Setup(col, f);
-                body.Add(f);
+                AddFixture(col, body, f);
                 changed = true;
             }
             else
             {
                 var f = new AFixture(col.BuildShape(i, toBody, null, out _));
                 fixtures.Add(f);
-                Setup(col, f);
-                body.Add(f);
+                AddFixture(col, body, f);
                 changed = true;
             }
         }
@@ -1218,8 +1232,10 @@ public sealed class PhysicsWorld : IDisposable
         _events.Clear();
         _pairs.Clear();
         _contactPairs.Clear();
+        _triggerPairs.Clear();
+        _candidates.Clear();
         foreach (var rb in _bodies) { rb.Host = null; rb.ListIndex = -1; }
-        foreach (var c in _colliders) { c.Host = null; c.ListIndex = -1; }
+        foreach (var c in _colliders) { c.Host = null; c.ListIndex = -1; c.TriggerPairs = 0; }
         _bodies.Clear();
         _colliders.Clear();
         _staticHosts.Clear();

@@ -130,7 +130,11 @@ public sealed class Rigidbody : Component
         set { if (_freezeRotation == value) return; _freezeRotation = value; Apply(); }
     }
 
-    /// <summary>Swept against solid colliders so a fast body does not tunnel through them.</summary>
+    /// <summary>
+    /// Swept against solid colliders so a fast body does not tunnel through them. While any simulated body is a
+    /// bullet, the world runs Aether's continuous pass, which allocates a little for every touching pair on every
+    /// step: keep it for the rare body that needs it (shots that only hit triggers use <see cref="ContinuousTrigger"/>).
+    /// </summary>
     public bool IsBullet
     {
         get => _bullet;

@@ -302,6 +302,27 @@ public sealed class PhysicsTests
         Assert.Equal(continuous ? ["TriggerEnter Shot", "TriggerExit Shot"] : Array.Empty<string>(), wallLog.Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_body_stops_at_a_thin_wall_only_as_a_bullet(bool bullet)
+    {
+        // The world runs without Aether's continuous pass unless a body asks for it.
+        using var rt = new Runtime();
+        var wall = Obj(rt, "wall", new Vector2(5f, 0f), "Wall");
+        Box(wall, new Vector2(0.1f, 3f));
+        var ball = Obj(rt, "ball", Vector2.Zero, "Ball");
+        var rb = Dynamic(ball, 0f);
+        rb.IsBullet = bullet;
+        ball.AddComponent<CircleCollider>().Radius = 0.1f;
+        rb.Velocity = new Vector2(100f, 0f); // 2 m per step
+
+        Run(rt, 10);
+
+        if (bullet) Assert.InRange(rb.Position.X, 4f, 5f);
+        else Assert.True(rb.Position.X > 10f, $"at {rb.Position.X}");
+    }
+
     // ---------------------------------------------------------------- filtering
 
     public enum Filter { None, IgnorePair, LayersOff, IgnoredThenRestored }
@@ -516,9 +537,9 @@ public sealed class PhysicsTests
     }
 
     [Fact]
-    public void Fixed_steps_in_a_busy_scene_allocate_no_more_than_the_raw_engine()
+    public void Fixed_steps_of_bouncing_balls_crossing_a_trigger_allocate_nothing()
     {
-        // Aether itself allocates a little per awake island; our layer must add nothing on top of it.
+        // Bouncing balls keep solid contacts beginning and ending, and cross a trigger on every bounce.
         using var rt = new Runtime();
         Ground(rt);
         var zone = Obj(rt, "zone", new Vector2(0f, 1f), "Zone");
@@ -540,13 +561,192 @@ public sealed class PhysicsTests
         }
         Steps(200);
         int enters = counter.Enters;
-        int islands = bodies.Count; // each ball bounces on its own
         long before = GC.GetAllocatedBytesForCurrentThread();
         Steps(100);
-        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(counter.Enters - enters >= 10, "the balls keep crossing the trigger");
         Assert.InRange(counter.Enters - counter.Exits, 0, bodies.Count); // every exit matches an enter
-        Assert.True(perStep <= 112 * islands, $"{perStep} bytes per step");
+        Assert.True(allocated == 0, $"{allocated} bytes over 100 steps");
+    }
+
+    public enum Rest { Untouched, IgnorePair, LayersOff, PushedOut, ZoneMovedAway }
+
+    [Theory]
+    [InlineData(Rest.Untouched)]
+    [InlineData(Rest.IgnorePair)]
+    [InlineData(Rest.LayersOff)]
+    [InlineData(Rest.PushedOut)]
+    [InlineData(Rest.ZoneMovedAway)]
+    public void A_body_asleep_in_a_zone_stays_in_it_until_filtered_or_moved_out(Rest what)
+    {
+        using var rt = new Runtime();
+        Ground(rt);
+        var zone = Obj(rt, "zone", new Vector2(0f, 1f), "Zone", layer: 4);
+        var trigger = Box(zone, new Vector2(4f, 2f), trigger: true);
+        var crate = Obj(rt, "crate", new Vector2(0f, 1.5f), "Crate", layer: 6);
+        var rb = Dynamic(crate);
+        var solid = Box(crate, new Vector2(0.5f, 0.5f));
+        var log = crate.AddComponent<ContactLog>();
+
+        Run(rt, 100); // starts inside the zone, lands and falls asleep there
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(new[] { "TriggerEnter Zone", "CollisionEnter Ground" }, log.Events);
+
+        switch (what)
+        {
+            case Rest.IgnorePair: rt.Physics.IgnoreCollision(solid, trigger); break;
+            case Rest.LayersOff: rt.Physics.SetLayerCollision(4, 6, false); break;
+            case Rest.PushedOut: rb.AddImpulse(new Vector2(6f, 0f)); break;
+            case Rest.ZoneMovedAway: zone.Transform.Position = new Vector3(10f, 1f, 0f); break;
+        }
+        Run(rt, 60);
+        string[] resting = ["TriggerEnter Zone", "CollisionEnter Ground"];
+        Assert.Equal(what == Rest.Untouched ? resting : [.. resting, "TriggerExit Zone"], log.Events);
+
+        // Lifting the filter lets the pair begin again.
+        if (what == Rest.IgnorePair) rt.Physics.IgnoreCollision(solid, trigger, false);
+        if (what == Rest.LayersOff) rt.Physics.SetLayerCollision(4, 6, true);
+        Run(rt, 3);
+        if (what is Rest.IgnorePair or Rest.LayersOff) Assert.Equal([.. resting, "TriggerExit Zone", "TriggerEnter Zone"], log.Events);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_moving_body_touches_static_solids_other_triggers_and_resting_bodies()
+    {
+        using var rt = new Runtime();
+        var wall = Obj(rt, "wall", new Vector2(3f, 0f), "Wall");
+        Box(wall, new Vector2(1f, 1f));
+        var portal = Obj(rt, "portal", new Vector2(6f, 0f), "Portal");
+        Box(portal, new Vector2(1f, 1f), trigger: true);
+        var crate = Obj(rt, "crate", new Vector2(9f, 0f), "Crate");
+        Dynamic(crate, 0f);
+        Box(crate, new Vector2(1f, 1f));
+        var crateLog = crate.AddComponent<ContactLog>();
+        var shot = Obj(rt, "shot", Vector2.Zero, "Shot");
+        var rb = Dynamic(shot, 0f);
+        shot.AddComponent<CircleCollider>().Radius = 0.2f;
+        shot.GetComponent<CircleCollider>()!.IsTrigger = true;
+        var log = shot.AddComponent<ContactLog>();
+
+        Run(rt, 50); // the crate has fallen asleep when the shot sets off
+        rb.Velocity = new Vector2(5f, 0f);
+        Run(rt, 130); // 0 → 13 m: through all three
+
+        Assert.Equal(new[]
+        {
+            "TriggerEnter Wall", "TriggerExit Wall", "TriggerEnter Portal", "TriggerExit Portal",
+            "TriggerEnter Crate", "TriggerExit Crate",
+        }, log.Events);
+        Assert.Equal(new[] { "TriggerEnter Shot", "TriggerExit Shot" }, crateLog.Events);
+        Assert.Equal(5f, rb.Velocity.X, 3);
+    }
+
+    /// <summary>
+    /// A stage at full bustle: pick-ups bouncing or resting (some in a zone, some riding lifts), each with a
+    /// reach trigger, shots crossing everything and recycled at the edges, lifts moving up and down.
+    /// </summary>
+    [Fact]
+    public void A_busy_stage_steps_without_allocating_once_warm()
+    {
+        using var rt = new Runtime();
+        Ground(rt);
+        var lava = Zone(rt, "lava", new Vector2(-12f, 0.25f), new Vector2(6f, 0.5f));
+        var glow = Zone(rt, "glow", new Vector2(6f, 1f), new Vector2(10f, 2f));
+        var portal = Zone(rt, "portal", new Vector2(16f, 3f), new Vector2(1f, 6f));
+        var pickups = new List<Rigidbody>();
+        var pickupTallies = new List<Tally>();
+        for (int i = 0; i < 4; i++)
+        {
+            var lift = Obj(rt, "lift" + i, new Vector2(-16f + i * 4f, 2f), "Lift");
+            var kin = lift.AddComponent<Rigidbody>();
+            kin.BodyType = BodyType.Kinematic;
+            Box(lift, new Vector2(3f, 0.4f));
+            lift.AddComponent(new Lift { Body = kin, Base = new Vector2(-16f + i * 4f, 2f), Phase = i });
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            var o = Obj(rt, "pickup" + i, new Vector2(-17f + i * 0.7f, 4f + i % 3), "Pickup");
+            var rb = Dynamic(o);
+            o.AddComponent<CircleCollider>().Radius = 0.25f;
+            var reach = rt.CreateObject("reach", o.Transform);
+            reach.AddComponent(new CircleCollider { Radius = 0.5f, IsTrigger = true });
+            var tally = o.AddComponent<Tally>();
+            tally.Body = rb;
+            tally.Bounce = i % 2 == 0;
+            pickups.Add(rb);
+            pickupTallies.Add(tally);
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            var o = Obj(rt, "shot" + i, new Vector2(-30f + i * 0.3f, 0.3f + i % 20 * 0.3f), "Shot");
+            var rb = Dynamic(o, 0f);
+            rb.ContinuousTrigger = true;
+            o.AddComponent(new CircleCollider { Radius = 0.1f, IsTrigger = true });
+            o.AddComponent(new Wrap { Body = rb });
+            rb.Velocity = new Vector2(i % 2 == 0 ? 9f : -9f, 0f);
+        }
+        var zones = new[] { lava, glow, portal };
+
+        Run(rt, 300);
+        var enters = Array.ConvertAll(zones, z => z.Enters);
+        int landings = 0;
+        foreach (var t in pickupTallies) landings += t.Landings;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(rt, 500);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes over 500 frames");
+        for (int z = 0; z < zones.Length; z++)
+        {
+            Assert.True(zones[z].Enters - enters[z] >= 20, $"zone {z}: {zones[z].Enters - enters[z]} enters");
+            Assert.InRange(zones[z].Enters - zones[z].Exits, 0, 300); // every exit matches an enter
+        }
+        int after = 0;
+        foreach (var t in pickupTallies) after += t.Landings;
+        Assert.True(after - landings >= 25, $"{after - landings} landings");
+        Assert.Contains(pickups, rb => rb.IsSleeping);
+        Assert.Contains(pickups, rb => !rb.IsSleeping);
+    }
+
+    private static Tally Zone(Runtime rt, string name, Vector2 at, Vector2 size)
+    {
+        var o = Obj(rt, name, at, "Zone");
+        Box(o, size, trigger: true);
+        return o.AddComponent<Tally>();
+    }
+
+    private sealed class Tally : Behaviour
+    {
+        public Rigidbody? Body;
+        public bool Bounce;
+        public int Enters, Exits, Landings;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Landings++;
+            if (Bounce && c.Tag == "Ground") Body!.Velocity = new Vector2(0f, 5f);
+        }
+    }
+
+    private sealed class Lift : Behaviour
+    {
+        public Rigidbody Body = null!;
+        public Vector2 Base;
+        public float Phase;
+        private int _frame;
+        protected internal override void FixedUpdate()
+            => Body.MovePosition(Base + new Vector2(0f, 1.5f * MathF.Sin(_frame++ * 0.04f + Phase)));
+    }
+
+    private sealed class Wrap : Behaviour
+    {
+        public Rigidbody Body = null!;
+        protected internal override void FixedUpdate()
+        {
+            var p = Body.Position;
+            if (MathF.Abs(p.X) > 30f) Transform.Position = new Vector3(-MathF.Sign(p.X) * 29.9f, p.Y, 0f);
+        }
     }
 
     private sealed class Counter : Behaviour
