@@ -64,7 +64,7 @@ public static class LuckyWheelView
         // The legendary effect: rays that turn and sparkles that pulse, laid over the legendary prize's slot.
         var legendary = StageUiKit.Box(wheelObject, "LegendaryParticle", Vector2.Zero, new Vector2(SlotSize, SlotSize)).SceneObject;
         var rays = StageUiKit.Image(legendary, "Rays", StageUiArt.LegendaryRays, Vector2.Zero, new Vector2(170f, 170f));
-        rays.Color = new Color(1f, 1f, 1f, 0.55f);
+        rays.Color = new Color(1f, 1f, 1f, 0.35f);
         rays.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var sparkles = new List<SceneObject?> { rays.SceneObject };
         foreach (var (at, size) in new[] { (new Vector2(-44f, 36f), 34f), (new Vector2(46f, 22f), 26f), (new Vector2(10f, -48f), 30f) })

@@ -12,7 +12,7 @@ public static class ClassicEndingScene
 {
     public static readonly Vector3 CameraStart = new(0f, -3.5f, -10f);
     public static readonly Vector3 CameraTarget = new(0f, 15.5f, -10f);
-    public const float GlideSpeed = 0.15f;
+    public const float GlideSpeed = 0.06f;
     public const float ViewHalfHeight = 5f;
 
     public static void Build(Runtime runtime)
@@ -22,9 +22,9 @@ public static class ClassicEndingScene
         // ------------------------------------------------ the world: sky, stars, moon, hills, the hero
         Sprite(runtime, "Sky", StageUiArt.EndingSky, new Vector3(0f, 10f, 0f), new Vector2(44f, 46f), 0);
         Sprite(runtime, "Stars", StageUiArt.EndingStars, new Vector3(0f, 16f, 0f), new Vector2(32f, 24f), 1);
-        Sprite(runtime, "Moon", StageUiArt.EndingMoon, new Vector3(4.5f, 18.5f, 0f), new Vector2(6f, 6f), 2);
-        Sprite(runtime, "Hills", StageUiArt.EndingHills, new Vector3(0f, -3.5f, 0f), new Vector2(32f, 12f), 3);
-        var hero = Sprite(runtime, "Hero", StageUiArt.EndingHero, new Vector3(2f, -7.1f, 0f), new Vector2(1.5f, 1.95f), 4);
+        Sprite(runtime, "Moon", StageUiArt.EndingMoon, new Vector3(6.5f, 16.5f, 0f), new Vector2(6f, 6f), 2);
+        Sprite(runtime, "Hills", StageUiArt.EndingHills, new Vector3(0f, -2f, 0f), new Vector2(32f, 12f), 3);
+        var hero = Sprite(runtime, "Hero", StageUiArt.EndingHero, new Vector3(2f, -5.45f, 0f), new Vector2(1.5f, 1.95f), 4);
         hero.Pivot = new Vector2(0.5f, 0f);
 
         var rig = runtime.CreateObject("EndingCamera");

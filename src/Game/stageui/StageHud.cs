@@ -123,8 +123,7 @@ public static class StageHud
 
         // ------------------------------------------------ game over
         var overMenu = StageUiKit.Layer(root, "GameOverMenu", blocking: true);
-        StageUiKit.Image(overMenu, "Banner", StageUiArt.Banner, new Vector2(0f, 175f), new Vector2(900f, 160f));
-        var overText = StageUiKit.Text(overMenu, "GameOverText", "", 80f, new Vector2(0f, 182f), new Vector2(760f, 110f), bold: true);
+        var overText = BannerText(overMenu, "GameOverText", new Vector2(0f, 175f), new Vector2(900f, 160f), 80f);
         var continueText = StageUiKit.Text(overMenu, "ContinueText", "", 44f, new Vector2(0f, 60f), new Vector2(800f, 60f));
         var counter = StageUiKit.Text(overMenu, "CounterText", "", 76f, new Vector2(0f, -20f), new Vector2(300f, 90f), bold: true, color: StageUiKit.Gold);
         var continueButton = StageUiKit.Button(overMenu, "ContinueButton", StageUiArt.ButtonGold, texts.Get(PlayTerms.ContinueButton), new Vector2(0f, -125f), MenuButton, StageUiArt.IconResume);
@@ -137,11 +136,8 @@ public static class StageHud
 
         // ------------------------------------------------ stage clear
         var clearMenu = StageUiKit.Layer(root, "GameClearMenu", blocking: true);
-        StageUiKit.Image(clearMenu, "Banner", StageUiArt.Banner, new Vector2(0f, 215f), new Vector2(1000f, 178f));
         StageUiKit.Panel(clearMenu, "ResultFrame", StageUiArt.PanelWide, new Vector2(0f, -30f), new Vector2(980f, 300f));
-        var clearText = StageUiKit.Text(clearMenu, "StageClearText", "", 70f, new Vector2(0f, 223f), new Vector2(820f, 110f), bold: true);
-        clearText.BestFit = true;
-        clearText.MinFontSize = 30f;
+        var clearText = BannerText(clearMenu, "StageClearText", new Vector2(0f, 215f), new Vector2(1000f, 178f), 70f);
         var result = StageUiKit.Text(clearMenu, "ResultText", "", 44f, new Vector2(0f, -30f), new Vector2(900f, 250f));
         var accept = StageUiKit.Button(clearMenu, "AcceptButton", StageUiArt.ButtonGold, texts.Get(PlayTerms.Accept), new Vector2(0f, -250f), MenuButton, fontSize: 40f);
         accept.SceneObject.SetActive(false);
@@ -230,6 +226,20 @@ public static class StageHud
         clearHome.Click += ui.ClickPauseHome;
         if (wheel.homeButton is { } wheelHome) wheelHome.Click += ui.ClickPauseHome;
         return ui;
+    }
+
+    /// <summary>A title written on a banner: the banner is drawn under the text and shows only while the title does.</summary>
+    private static Label BannerText(SceneObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    {
+        var rect = StageUiKit.Box(parent, name, position, size);
+        rect.SceneObject.AddComponent(new UIImage { Sprite = StageUiArt.Banner, RaycastTarget = false });
+        var label = rect.SceneObject.AddComponent(new Label
+        {
+            FontSize = fontSize, Bold = true, Alignment = TextAlign.MiddleCenter, Color = StageUiKit.TextColor, Outline = true,
+            BestFit = true, MinFontSize = 28f,
+        });
+        rect.SceneObject.SetActive(false);
+        return label;
     }
 
     private static string LoreText(ILocalization texts, string term) => term.Length > 0 ? texts.Get(term) : "";

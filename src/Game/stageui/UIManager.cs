@@ -421,11 +421,12 @@ public sealed class UIManager : Behaviour
     {
         var stage = StageManager.instance;
         var gm = GameManager.instance;
-        string score = (stage?.Score ?? 0).ToString(CultureInfo.InvariantCulture);
+        int points = stage is null ? 0 : stage.Score;
+        string score = points.ToString(CultureInfo.InvariantCulture);
         if (stage is not { isFinalStage: true })
             return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
         if (gm is not { currentGameMode: GameMode.Classic }) return "";
-        if (Profile(gm, gm.selectedCharacterA) is { Level: 15 })
+        if (Profile(gm, gm.selectedCharacterA) is { } first && first.Level == 15)
             return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + FirstClearCoins.ToString(CultureInfo.InvariantCulture);
         coinAmount = 0;
         return "";

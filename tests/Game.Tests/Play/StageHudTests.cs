@@ -19,6 +19,9 @@ public sealed class StageHudTests
         Assert.Equal(jumpAnchor.AnchoredPosition, ui.jumpButtton.GetComponent<UIRect>()!.AnchoredPosition);
         var move = leftHanded ? ui.rightMovePos! : ui.leftMovePos!;
         Assert.Equal(move.AnchoredPosition, ui.moveButtons!.GetComponent<UIRect>()!.AnchoredPosition);
+        var change = leftHanded ? ui.rightChallengeChangePos! : ui.leftChallengeChangePos!;
+        Assert.Equal(change.AnchoredPosition, ui.challengeChangeButton!.GetComponent<UIRect>()!.AnchoredPosition);
+        Assert.Equal(change.AnchorMin, ui.challengeChangeButton.GetComponent<UIRect>()!.AnchorMin);
         var sticks = leftHanded ? ui.rightSkillJoys : ui.leftSkillJoys;
         for (int i = 0; i < 3; i++)
             Assert.Equal(sticks[i]!.AnchoredPosition, ui.skillJoys[i]!.GetComponent<UIRect>()!.AnchoredPosition);
