@@ -1,6 +1,6 @@
 namespace Ninefold;
 
-/// <summary>Term keys the main menu shows. Each has English text in lang/en-menu.json.</summary>
+/// <summary>Term keys the main menu shows. Each has English text in lang/en.json.</summary>
 public static class MenuTerms
 {
     public const string AppName = "App_Name";

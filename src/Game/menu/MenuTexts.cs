@@ -2,22 +2,10 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>
-/// The menu's English texts live in lang/en-menu.json until they join the main table; a table that lacks them gets
-/// them added here when the menu is built. A table that has them already is left alone.
-/// </summary>
+/// <summary>Puts the menu's terms on the runtime's table when the menu is built without the start scene.</summary>
 public static class MenuTexts
 {
-    public const string File = "lang/en-menu.json";
+    public const string File = GameTexts.File;
 
-    public static void Ensure(Runtime runtime)
-    {
-        var current = runtime.Services.Localization;
-        if (current.Has(MenuTerms.SelectProfile) || !ContentFiles.Exists(File)) return;
-        var menu = Localization.FromJson(ContentFiles.ReadText(File));
-        var merged = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var key in current.Keys) merged[key] = current.Get(key);
-        foreach (var key in menu.Keys) merged.TryAdd(key, menu.Get(key));
-        runtime.Services.Localization = new Localization(merged);
-    }
+    public static void Ensure(Runtime runtime) => GameTexts.Ensure(runtime, MenuTerms.SelectProfile);
 }

@@ -1,6 +1,6 @@
 namespace Ninefold;
 
-/// <summary>Term keys the stage's interface shows. Each has English text in lang/en-play.json.</summary>
+/// <summary>Term keys the stage's interface shows. Each has English text in lang/en.json.</summary>
 public static class PlayTerms
 {
     public const string Pause = "GameUI/Paused";

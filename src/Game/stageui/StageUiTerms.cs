@@ -2,7 +2,7 @@ namespace Ninefold;
 
 /// <summary>
 /// Term keys of the reward screens (prize wheel, ring panel, coin bags) and of the Classic ending. Each has
-/// English text in lang/en-stageui.json; the HUD's own keys are in <see cref="PlayTerms"/>.
+/// English text in lang/en.json; the HUD's own keys are in <see cref="PlayTerms"/>.
 /// </summary>
 public static class StageUiTerms
 {

@@ -98,7 +98,7 @@ public sealed class RosterTests
         Assert.Contains(stage.Objects, o => EnemyTemplates.Kinds.Any(k => o.Template.StartsWith(k, StringComparison.Ordinal)));
         Assert.False(string.IsNullOrEmpty(stage.Settings.Music));
 
-        var terms = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en-enemies.json"))!;
+        var terms = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en.json"))!;
         foreach (var key in new[] { stage.Settings.Title, stage.Settings.LoreTitle, stage.Settings.LoreText })
             Assert.False(string.IsNullOrWhiteSpace(terms.GetValueOrDefault(key)), key);
 

@@ -24,9 +24,6 @@ public class MenuContentTests
         // Parameters the menu fills in are written in the texts.
         Assert.Contains("{[Amount]}", menu.Get(MenuTerms.DeleteConfirm));
         Assert.Contains("{[Count]}", menu.Get(MenuTerms.NeedKeys));
-
-        // The menu's table never redefines a key the main table already has.
-        Assert.DoesNotContain(menu.Keys, main.Has);
     }
 
     [Fact]

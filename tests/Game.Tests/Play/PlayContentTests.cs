@@ -66,7 +66,7 @@ public sealed class PlayContentTests
         foreach (var c in clips.Where(c => c.StartsWith("play_", StringComparison.Ordinal)))
             Assert.True(library.Has(c), $"no sound '{c}'");
 
-        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en-play.json"))!;
+        var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en.json"))!;
         foreach (var f in typeof(PlayTerms).GetFields())
         {
             if (f.GetValue(null) is string key) Assert.True(texts.ContainsKey(key), $"no text for '{key}'");

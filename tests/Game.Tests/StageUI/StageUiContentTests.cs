@@ -9,12 +9,11 @@ public sealed class StageUiContentTests
         JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText(file))!;
 
     [Fact]
-    public void Every_term_the_reward_screens_and_the_ending_show_has_english_text_once()
+    public void Every_term_the_reward_screens_and_the_ending_show_has_english_text()
     {
-        var mine = Fragment("lang/en-stageui.json");
-        var others = new[] { "lang/en.json", "lang/en-play.json", "lang/en-menu.json" }.Select(Fragment).ToList();
-        foreach (var key in mine.Keys)
-            Assert.False(others.Any(o => o.ContainsKey(key)), $"'{key}' has a second copy in another fragment");
+        // One table holds every term; JSON with a repeated key would not even load.
+        var mine = Fragment("lang/en.json");
+        var others = new List<Dictionary<string, string>> { mine };
 
         var keys = typeof(StageUiTerms).GetFields()
             .SelectMany(f => f.GetValue(null) switch { string s => new[] { s }, string[] a => a, _ => Array.Empty<string>() })

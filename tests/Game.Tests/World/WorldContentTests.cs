@@ -34,7 +34,7 @@ public sealed class WorldContentTests
     [Fact]
     public void Every_term_the_first_stage_names_has_english_text()
     {
-        var terms = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en-world.json"))!;
+        var terms = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en.json"))!;
         var stage = StageLoader.Load(StageScenes.ClassicPath(1));
         foreach (var key in new[] { stage.Settings.Title, stage.Settings.LoreTitle, stage.Settings.LoreText })
             Assert.False(string.IsNullOrWhiteSpace(terms.GetValueOrDefault(key)), key);
