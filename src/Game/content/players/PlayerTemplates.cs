@@ -84,6 +84,8 @@ public static class PlayerTemplates
             if (c is characterClass.Knight or characterClass.Archer) continue;
             Add(PlayerForm(PlayerCatalog.ClassTemplateName(c), c, PlayArt.StandIn, StandInColor(c), 4, knight, StandInColor(c), Find));
         }
+        // The class roster replaces the stand-ins under the same names.
+        ClassTemplates.AddTo(all);
         return all;
     }
 

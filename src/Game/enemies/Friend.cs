@@ -1,0 +1,135 @@
+using System.Numerics;
+using Ninefold.Platform;
+
+namespace Ninefold;
+
+/// <summary>
+/// A summoned creature on the character's side, with health of its own: foes and their shots hurt it (its
+/// colliders are tagged "Friend"), the healer's aura mends it, and it strikes every foe and box it touches,
+/// once per contact. It lives until its health runs out or its time is up, whichever comes first.
+/// </summary>
+public sealed class Friend : Behaviour, IDamageable
+{
+    /// <summary>Size a hit squashes the visible parts to.</summary>
+    public const float HitSquash = 0.25f;
+    /// <summary>How fast the parts grow back: a lerp rate per second toward a little past full size, cut at 1.</summary>
+    public const float GrowRate = 5f;
+    public const float GrowTarget = 1.1f;
+    /// <summary>An aura's healing counts this many times over on a friend.</summary>
+    public const int HealFactor = 10;
+
+    public GuardedInt maxHealth;
+    public GuardedInt health;
+    /// <summary>Seconds the friend lives.</summary>
+    public GuardedFloat stayTime;
+    /// <summary>Horizontal scale of the health bar at full health.</summary>
+    public float barSize = 2f;
+    public GuardedBool canBeHealed = true;
+    public bool dead;
+    /// <summary>Damage dealt to a foe or a box on touch.</summary>
+    public GuardedInt collisonDamage;
+    public string? friendHit;
+    public string? friendDie;
+    public SpriteRenderer? HealthBar;
+    /// <summary>Parts squashed on a hit.</summary>
+    public SpriteRenderer[] sr = Array.Empty<SpriteRenderer>();
+    /// <summary>Spawned where the friend dies.</summary>
+    public Template? effectToInstantiate;
+    public Vector2[] srScale = Array.Empty<Vector2>();
+    public float prevScale = 1f;
+    public float actualScale = 1f;
+    public GuardedFloat startMaxHealth;
+
+    protected override void Start()
+    {
+        health = maxHealth;
+        startMaxHealth = (int)maxHealth;
+        srScale = new Vector2[sr.Length];
+        for (int i = 0; i < sr.Length; i++)
+        {
+            if (sr[i] is null) continue;
+            var s = sr[i].Transform.LocalScale;
+            srScale[i] = new Vector2(s.X, s.Y);
+        }
+        prevScale = actualScale = 1f;
+        StartRoutine(Lifetime());
+    }
+
+    private IEnumerator<Wait> Lifetime()
+    {
+        yield return Wait.ForSeconds(stayTime);
+        if (dead) yield break;
+        // Its time is up: it goes whatever its health.
+        dead = true;
+        Die();
+    }
+
+    protected override void Update()
+    {
+        if (HealthBar is not null)
+        {
+            var bar = HealthBar.Transform;
+            float share = startMaxHealth == 0f ? 0f : health / (float)startMaxHealth;
+            bar.LocalScale = new Vector3(share * barSize, bar.LocalScale.Y, 0f);
+        }
+
+        float t = Math.Clamp(GrowRate * Runtime.Time.DeltaTime, 0f, 1f);
+        actualScale = MathF.Min(actualScale + (GrowTarget - actualScale) * t, 1f);
+        if (actualScale != prevScale)
+        {
+            for (int i = 0; i < sr.Length && i < srScale.Length; i++)
+            {
+                if (sr[i] is null) continue;
+                sr[i].Transform.LocalScale = new Vector3(actualScale * srScale[i].X, actualScale * srScale[i].Y, 0f);
+            }
+        }
+        prevScale = actualScale;
+
+        if (health > maxHealth) health = maxHealth;
+    }
+
+    /// <summary>A hit from a foe or a foe's shot, under the stage's damage factor.</summary>
+    public void TakeDamage(int dmg)
+    {
+        float multiplier = StageManager.instance?.actualDamageMultiplier ?? 1f;
+        health = health - Player.DamageAfterMultiplier(multiplier, dmg);
+        if (health > 0 || dead)
+        {
+            actualScale = HitSquash;
+            SoundManager.instance?.PlaySoundHalf(friendHit);
+            return;
+        }
+        dead = true;
+        Die();
+    }
+
+    /// <summary>Mending from an aura: worth ten times the amount, never past the most health.</summary>
+    public void Heal(int heal)
+    {
+        if (!canBeHealed) return;
+        health = Math.Min(maxHealth, health + heal * HealFactor);
+    }
+
+    private void Die()
+    {
+        if (effectToInstantiate is not null) Runtime.Spawn(effectToInstantiate, Transform.Position);
+        SoundManager.instance?.PlaySound(friendDie);
+        Destroy(SceneObject);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        switch (obj.Tag)
+        {
+            case StageTags.Enemy:
+                if (StageManager.instance?.Current is null) return;
+                obj.GetComponentInParent<Enemy>()?.TakeDamageWithoutSound(collisonDamage);
+                return;
+            case StageTags.Box:
+                if (StageManager.instance?.Current is null) return;
+                obj.GetComponentInParent<Box>()?.TakeDamage(collisonDamage);
+                return;
+        }
+    }
+}
