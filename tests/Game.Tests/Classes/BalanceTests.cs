@@ -31,7 +31,7 @@ public sealed class BalanceTests
     /// Classes whose numbers are known to sit outside the band and wait for a retune by their owners. The check
     /// below fails once one of them is back in the band, so that it is struck off this list.
     /// </summary>
-    private static readonly string[] AwaitingRetune = { "Archer" };
+    private static readonly string[] AwaitingRetune = { };
 
     [Fact]
     public void No_class_is_far_ahead_or_behind_the_others_at_equal_coins_spent()

@@ -48,8 +48,8 @@ public static class PlayerTemplates
     private static readonly int[] KnightPrices1 = { 0, 800, 2_000, 5_000, 12_000 };
     private static readonly int[] KnightPrices2 = { 1_500, 4_000, 9_000 };
     private static readonly int[] KnightPrices3 = { 5_000, 12_000, 25_000 };
-    private static readonly int[] ArcherPrices1 = { 0, 700, 1_800, 4_500, 11_000 };
-    private static readonly int[] ArcherPrices2 = { 1_800, 4_500, 10_000 };
+    private static readonly int[] ArcherPrices1 = { 0, 800, 2_500, 5_500, 12_000 };
+    private static readonly int[] ArcherPrices2 = { 2_000, 5_000, 11_000 };
     private static readonly int[] ArcherPrices3 = { 6_000, 14_000, 28_000 };
     private static readonly int[] AwakenedPrices1 = { 0, 1_500, 4_000, 9_000, 20_000 };
     private static readonly int[] AwakenedPrices2 = { 3_000, 8_000, 16_000 };
@@ -225,13 +225,13 @@ public static class PlayerTemplates
         }
 
         // Archer: arrows on arcs that stick where they land, a volley from above, and an arrow that bursts.
-        int[] arrow = { 10, 13, 13, 16, 18 };
+        int[] arrow = { 10, 13, 12, 15, 15 };
         for (int i = 0; i < arrow.Length; i++)
         {
             yield return new ShotDef($"Shot/Archer/Arrow{i + 1}", PlayArt.Arrow, new Vector2(0.9f, 0.3f), 0.15f, 16f, 1f, 1.6f, arrow[i]) { Attach = true, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
             yield return new ShotDef($"Shot/Archer+/Arrow{i + 1}", PlayArt.ArrowStar, new Vector2(1f, 0.34f), 0.17f, 18f, 0.8f, 1.6f, (int)(arrow[i] * 1.3f)) { PenetrateEnemy = true, Trail = FxTemplates.Gold, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.GoldSpark } };
         }
-        int[] rain = { 9, 12, 15 };
+        int[] rain = { 6, 8, 10 };
         for (int i = 0; i < rain.Length; i++)
         {
             yield return new ShotDef($"Shot/Archer/Rain{i + 1}", PlayArt.Arrow, new Vector2(0.8f, 0.27f), 0.14f, 12f, 1.5f, 2f, rain[i]) { Attach = true, DelayRandom = new Vector2(0f, 0.25f), RandomForce = 0.12f, Trail = FxTemplates.Leaf, Sound = PlayArt.SoundArrow, HitSpawn = new[] { FxTemplates.ArrowSpark } };
