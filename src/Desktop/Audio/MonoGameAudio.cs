@@ -35,7 +35,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
-    /// <summary>Adds a clip of 16-bit mono samples; a clip of the same name is replaced.</summary>
+    /// <summary>Called with the clip name and volume whenever a music channel starts a track (diagnostics and tests).</summary>
+    public Action<string, float>? MusicStarted { get; set; }
+
+    /// <summary>
+    /// Adds a clip of 16-bit mono samples; a clip of the same name is replaced. A music channel that
+    /// was asked to play this clip before it existed starts it now.
+    /// </summary>
     public void AddClip(string name, short[] samples, int sampleRate)
     {
         if (IsSilent) { _clips.Remove(name); return; }
@@ -45,13 +51,22 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         try
         {
             var effect = new SoundEffect(bytes, sampleRate, AudioChannels.Mono) { Name = name };
-            if (_clips.Remove(name, out var old)) old.Dispose();
+            if (_clips.Remove(name, out var old))
+            {
+                // A channel playing the old clip starts again on the new one.
+                foreach (var c in _channels) c.ReleaseIfOn(name);
+                old.Dispose();
+            }
+
             _clips.Add(name, effect);
         }
         catch (Exception ex) when (IsNoDevice(ex))
         {
             GoSilent(ex);
+            return;
         }
+
+        foreach (var c in _channels) c.ClipArrived(name);
     }
 
     /// <summary>Mutes everything while the window has no focus; the music keeps its place.</summary>
@@ -182,6 +197,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             }
         }
 
+        /// <summary>True from Play to Stop, also while the clip is still being rendered and nothing is heard yet.</summary>
         public bool IsPlaying { get; private set; }
 
         public void Play()
@@ -209,6 +225,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                 {
                     _instance.Stop();
                     _instance.Play();
+                    _owner.MusicStarted?.Invoke(_clip, _volume);
                 }
             }
             catch (Exception ex) when (IsNoDevice(ex))
@@ -226,6 +243,17 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             if (_instance is null || _owner.IsSilent) return;
             try { _instance.Stop(); }
             catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }
+        }
+
+        // Still asked to play this clip (not stopped, not switched) while it was not there yet.
+        internal void ClipArrived(string name)
+        {
+            if (IsPlaying && _clip == name && _instanceClip != name) Play();
+        }
+
+        internal void ReleaseIfOn(string name)
+        {
+            if (_instanceClip == name) Release();
         }
 
         internal void Release()

@@ -9,7 +9,12 @@ public sealed class PreparedContent
 {
     public required PackedAtlas Atlas { get; init; }
     public required float ArtScale { get; init; }
+
+    /// <summary>The clips ready now: the sound effects, or every clip when they came from the cache.</summary>
     public required Dictionary<string, short[]> Clips { get; init; }
+
+    /// <summary>The music tracks still being rendered in the background; empty when nothing is left to come.</summary>
+    public LateClips Music { get; init; } = LateClips.None;
     public required int SampleRate { get; init; }
     public required Localization? Texts { get; init; }
     public required List<string> Problems { get; init; }
@@ -24,9 +29,65 @@ public sealed class PreparedContent
 }
 
 /// <summary>
-/// Rasterises every SVG and renders every sound and music track on worker threads, so the window
-/// can show a progress bar meanwhile. A broken file is reported and left out; the rest of the game
-/// still starts.
+/// Music tracks that are rendered after the game has started: each finished track waits in a queue
+/// until the main thread takes it and hands it to the audio output.
+/// </summary>
+public sealed class LateClips
+{
+    /// <summary>Nothing to come.</summary>
+    public static readonly LateClips None = new([]);
+
+    private readonly ConcurrentQueue<(string Name, short[] Samples)> _ready = new();
+    private readonly ConcurrentQueue<string> _problems = new();
+    private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    internal LateClips(IReadOnlyList<string> names)
+    {
+        Names = names;
+        if (names.Count == 0) _done.SetResult();
+    }
+
+    /// <summary>Every track that is on its way, in the order they are rendered.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    /// <summary>Finishes once every track was rendered or failed.</summary>
+    public Task Completion => _done.Task;
+
+    /// <summary>Time from the start of the music rendering to its end.</summary>
+    public TimeSpan Time { get; private set; }
+
+    /// <summary>Takes one finished track, if any is waiting.</summary>
+    public bool TryTake(out string name, out short[] samples)
+    {
+        if (_ready.TryDequeue(out var clip))
+        {
+            (name, samples) = clip;
+            return true;
+        }
+
+        name = "";
+        samples = [];
+        return false;
+    }
+
+    /// <summary>Takes one fault met while rendering, if any is waiting.</summary>
+    public bool TryTakeProblem(out string problem) => _problems.TryDequeue(out problem!);
+
+    internal void Add(string name, short[] samples) => _ready.Enqueue((name, samples));
+
+    internal void Problem(string text) => _problems.Enqueue(text);
+
+    internal void Finish(TimeSpan time)
+    {
+        Time = time;
+        _done.TrySetResult();
+    }
+}
+
+/// <summary>
+/// Rasterises every SVG and renders every sound effect on worker threads, so the window can show a
+/// progress bar meanwhile; the long music tracks are rendered after that, in the background, while
+/// the game already runs. A broken file is reported and left out; the rest of the game still starts.
 /// </summary>
 public sealed class ContentPreparer
 {
@@ -44,6 +105,7 @@ public sealed class ContentPreparer
     private readonly List<Thread> _saves = new();
     private int _done;
     private int _total = 1;
+    private Task _music = Task.CompletedTask;
 
     /// <summary>Prepares <paramref name="source"/>; with a <paramref name="cacheFolder"/> the packed art is kept there between runs.</summary>
     public ContentPreparer(IContentSource source, float artScale, int sampleRate = Synth.DefaultSampleRate, string? cacheFolder = null)
@@ -58,7 +120,7 @@ public sealed class ContentPreparer
     /// <summary>Set when writing the art cache failed (the game goes on without it).</summary>
     public Action<Exception>? CacheFailed { get; set; }
 
-    /// <summary>0..1 of the work finished.</summary>
+    /// <summary>0..1 of the work the first frame waits for (art and sound effects; the music is not counted).</summary>
     public float Progress => Math.Clamp(Volatile.Read(ref _done) / (float)Math.Max(1, Volatile.Read(ref _total)), 0f, 1f);
 
     /// <summary>Starts the work on the thread pool.</summary>
@@ -78,6 +140,7 @@ public sealed class ContentPreparer
         string? soundKey = _clipCache is null ? null : ClipCache.KeyOf(libraryTexts, _sampleRate);
         var cachedClips = soundKey is null ? null : _clipCache!.TryLoad(soundKey);
         var jobs = new List<(SynthLibrary Library, string Name, double Cost)>();
+        var tracks = new List<(SynthLibrary Library, string Name, double Cost)>();
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
         int soundProblems = 0;
         foreach (var (path, json) in cachedClips is null ? libraryTexts : [])
@@ -88,7 +151,7 @@ public sealed class ContentPreparer
                 foreach (var (name, effect) in library.Sounds)
                     if (Claim(owners, name, path)) jobs.Add((library, name, effect.Attack + effect.Sustain + effect.Release));
                 foreach (var (name, track) in library.Music)
-                    if (Claim(owners, name, path)) jobs.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
+                    if (Claim(owners, name, path)) tracks.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {
@@ -99,6 +162,7 @@ public sealed class ContentPreparer
 
         // Long renders start first; a sprite counts one step, a second of sound about eight.
         jobs.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
+        tracks.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
         int soundWork = 0;
         foreach (var j in jobs) soundWork += Weight(j.Cost);
         Volatile.Write(ref _total, svgs.Count + soundWork + 1);
@@ -123,12 +187,6 @@ public sealed class ContentPreparer
                 Interlocked.Add(ref _done, Weight(job.Cost));
             });
             soundTime = soundClock.Elapsed;
-            // A library with a fault is rendered afresh next time, so that its fault is reported again.
-            if (soundKey is not null && libraryTexts.Count > 0 && Volatile.Read(ref soundProblems) == 0)
-            {
-                var rendered = new Dictionary<string, short[]>(clips, StringComparer.Ordinal);
-                SaveInBackground("sound", () => _clipCache!.Save(soundKey, rendered));
-            }
         });
 
         var artClock = Stopwatch.StartNew();
@@ -155,12 +213,15 @@ public sealed class ContentPreparer
         }
 
         sound.GetAwaiter().GetResult();
+        var music = new LateClips(tracks.Select(t => t.Name).ToList());
+        if (cachedClips is null) _music = RenderMusic(tracks, music, clips, soundKey, libraryTexts.Count > 0, soundProblems);
         Interlocked.Increment(ref _done);
         return new PreparedContent
         {
             Atlas = atlas,
             ArtScale = _artScale,
             Clips = new Dictionary<string, short[]>(clips, StringComparer.Ordinal),
+            Music = music,
             SampleRate = _sampleRate,
             Texts = texts,
             Problems = _problems.ToList(),
@@ -169,6 +230,51 @@ public sealed class ContentPreparer
             SoundFromCache = cachedClips is not null,
             SoundTime = soundTime,
         };
+    }
+
+    // The tracks are rendered once the art and the effects are done, so they do not hold up the first
+    // frame; one core is left to the game meanwhile. The sound is kept for the next start only when
+    // every clip, effects and tracks alike, rendered without a fault.
+    private Task RenderMusic(List<(SynthLibrary Library, string Name, double Cost)> tracks, LateClips music,
+        ConcurrentDictionary<string, short[]> effects, string? soundKey, bool anyLibrary, int earlierProblems)
+    {
+        var clips = new Dictionary<string, short[]>(effects, StringComparer.Ordinal);
+        return Task.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            int problems = earlierProblems;
+            try
+            {
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+                Parallel.ForEach(Partitioner.Create(tracks, EnumerablePartitionerOptions.NoBuffering), options, job =>
+                {
+                    try
+                    {
+                        var samples = job.Library.Render(job.Name, _sampleRate);
+                        lock (clips) clips[job.Name] = samples;
+                        music.Add(job.Name, samples);
+                    }
+                    catch (Exception ex) when (ex is FormatException or ArgumentException)
+                    {
+                        music.Problem($"Sound \"{job.Name}\": {ex.Message}");
+                        Interlocked.Increment(ref problems);
+                    }
+                });
+            }
+            catch (Exception ex)
+            {
+                music.Problem("Music: " + ex.Message);
+                Interlocked.Increment(ref problems);
+            }
+            finally
+            {
+                music.Finish(clock.Elapsed);
+            }
+
+            // A library with a fault is rendered afresh next time, so that its fault is reported again.
+            if (soundKey is not null && anyLibrary && Volatile.Read(ref problems) == 0)
+                SaveInBackground("sound", () => _clipCache!.Save(soundKey, clips));
+        });
     }
 
     private PackedAtlas DrawArt((string Name, string Svg)[] sources, out int problems)
@@ -236,9 +342,10 @@ public sealed class ContentPreparer
         thread.Start();
     }
 
-    /// <summary>Waits until the caches started by this preparation are written (tests).</summary>
+    /// <summary>Waits until the music is rendered and the caches started by this preparation are written (tests).</summary>
     public void WaitForCaches()
     {
+        _music.GetAwaiter().GetResult();
         Thread[] saves;
         lock (_saves) saves = _saves.ToArray();
         foreach (var t in saves) t.Join();

@@ -53,6 +53,8 @@ public sealed class NinefoldGame : Game
     private ContentPreparer? _preparer;
     private Task<PreparedContent>? _preparing;
     private Task<PreparedContent>? _artRefreshing;
+    private LateClips? _lateMusic;
+    private int _sampleRate = Synth.DefaultSampleRate;
     private float _artScale;
     private SpriteAtlas? _atlas;
     private FrameRenderer? _renderer;
@@ -168,6 +170,7 @@ public sealed class NinefoldGame : Game
                     _audio.Muted = !focused;
                     if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
                     else _devices.Reset();
+                    TakeLateMusic();
                     _runtime.Step(delta);
                     FollowFrameSettings();
                     RefreshArtWhenTooSmall();
@@ -250,17 +253,36 @@ public sealed class NinefoldGame : Game
         }
 
         _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
-                  + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "") + (_audio.IsSilent ? " (silent)" : ""));
+                  + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "")
+                  + (content.Music.Names.Count > 0 ? $", {content.Music.Names.Count} music tracks to follow" : "") + (_audio.IsSilent ? " (silent)" : ""));
         if (!UsesSample)
         {
             // The window mode is the player's choice from the options (or F11), kept across starts.
             ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
             DesktopOptions.WindowModeChanged += ApplyWindowMode;
         }
+        _sampleRate = content.SampleRate;
+        _lateMusic = content.Music;
+        TakeLateMusic();
         _runtime.LoadSceneNow(0);
         _state = State.Running;
         _preparer = null;
         _preparing = null;
+    }
+
+    // The music tracks are rendered after the game has started; each one goes to the audio output as
+    // it is done, and a channel already asked to play it starts then.
+    private void TakeLateMusic()
+    {
+        var music = _lateMusic;
+        if (music is null) return;
+        bool finished = music.Completion.IsCompleted; // read first: whatever came before it is in the queue
+        while (music.TryTake(out var name, out var samples)) _audio.AddClip(name, samples, _sampleRate);
+        while (music.TryTakeProblem(out var problem)) _log.Error("Content: " + problem);
+        if (!finished) return;
+        _lateMusic = null;
+        if (music.Names.Count > 0)
+            _log.Info($"Host: {music.Names.Count} music tracks rendered in the background in {music.Time.TotalSeconds:0.00} s" + (_audio.IsSilent ? " (silent)" : ""));
     }
 
     private void InstallAtlas(PreparedContent content)

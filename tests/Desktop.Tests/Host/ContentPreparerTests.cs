@@ -54,6 +54,73 @@ public sealed class ContentPreparerTests
         Assert.Contains(content.Problems, p => p.Contains("\"blip\"") && p.Contains("audio/a.json"));
     }
 
+    private const string WithMusic = """
+        { "sounds": { "blip": { "waveform": "square", "frequency": 880, "attack": 0, "sustain": 0.05, "release": 0.05 } },
+          "music": {
+            "theme": { "bpm": 240, "voices": [ { "instrument": { "waveform": "triangle" }, "notes": "C4 4 E4 4 G4 4 C5 4" } ] },
+            "battle": { "bpm": 200, "voices": [ { "instrument": { "waveform": "square" }, "notes": "A3 8 A3 8 C4 4 E4 2" } ] } } }
+        """;
+
+    [Fact]
+    public async Task TheFirstFrameWaitsOnlyForArtAndEffectsAndTheTracksFollowWhole()
+    {
+        var source = new MemoryContentSource(new Dictionary<string, string>
+        {
+            ["art/a.svg"] = Square,
+            ["audio/core.json"] = WithMusic,
+        });
+        var preparer = new ContentPreparer(source, 1f, 22050);
+
+        var content = preparer.Prepare();
+
+        Assert.Equal(["blip"], content.Clips.Keys);
+        Assert.Equal(1f, preparer.Progress); // the bar counted only what the first frame waited for
+        Assert.Equal(["battle", "theme"], content.Music.Names.Order());
+        await content.Music.Completion.WaitAsync(TimeSpan.FromSeconds(30));
+        var arrived = new Dictionary<string, short[]>();
+        while (content.Music.TryTake(out var name, out var samples)) arrived.Add(name, samples);
+        Assert.False(content.Music.TryTakeProblem(out var problem), problem);
+        Assert.Equal(["battle", "theme"], arrived.Keys.Order());
+        var library = SynthLibrary.Parse(WithMusic);
+        foreach (var (name, samples) in arrived) Assert.Equal(library.Render(name, 22050), samples);
+        Assert.True(arrived["theme"].Any(s => Math.Abs((int)s) > 1000), "the theme is silent");
+    }
+
+    [Fact]
+    public void MusicFromTheCacheIsReadyAtOnceAndAFaultyLibraryKeepsNothing()
+    {
+        var cache = Directory.CreateTempSubdirectory("ninefold-music-").FullName;
+        try
+        {
+            var good = new MemoryContentSource(new Dictionary<string, string> { ["audio/core.json"] = WithMusic });
+            var first = new ContentPreparer(good, 1f, 22050, cache);
+            var fresh = first.Prepare();
+            first.WaitForCaches();
+            var again = new ContentPreparer(good, 1f, 22050, cache).Prepare();
+
+            Assert.False(fresh.SoundFromCache);
+            Assert.True(again.SoundFromCache);
+            Assert.Empty(again.Music.Names);
+            Assert.True(again.Music.Completion.IsCompleted);
+            Assert.Equal(["battle", "blip", "theme"], again.Clips.Keys.Order());
+            Assert.Equal(SynthLibrary.Parse(WithMusic).Render("theme", 22050), again.Clips["theme"]);
+
+            var broken = new MemoryContentSource(new Dictionary<string, string>
+            {
+                ["audio/core.json"] = WithMusic.Replace("880", "440"),
+                ["audio/bad.json"] = "{ \"sounds\": { \"oops\": { \"frequency\": -5 } } }",
+            });
+            var faulty = new ContentPreparer(broken, 1f, 22050, cache);
+            Assert.Equal(2, faulty.Prepare().Music.Names.Count);
+            faulty.WaitForCaches();
+            Assert.False(new ContentPreparer(broken, 1f, 22050, cache).Prepare().SoundFromCache);
+        }
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("art/ui/button.svg", "ui/button")]
     [InlineData("art/player/knight_awakened.svg", "player/knight_awakened")]
@@ -70,7 +137,7 @@ public sealed class ContentPreparerTests
 
         Assert.Empty(content.Problems);
         Assert.Contains("button", content.Clips.Keys);
-        Assert.Contains("menu", content.Clips.Keys);
+        Assert.Equal(["menu"], content.Music.Names);
         foreach (var sprite in new[] { "sample/button", "sample/hero", "sample/ground", "sample/coin", "sample/panel" })
             Assert.Contains(sprite, content.Atlas.Regions.Keys);
         Assert.Equal("Ninefold", content.Texts!.Get("Sample/Title"));
