@@ -1,7 +1,3 @@
-using System.IO.Compression;
-using System.Security.Cryptography;
-using System.Text;
-
 namespace Ninefold.Desktop;
 
 /// <summary>
@@ -20,121 +16,78 @@ public sealed class ArtCache
     public ArtCache(string folder) => _folder = folder;
 
     /// <summary>The key of one set of art at one scale.</summary>
-    public static string KeyOf(IReadOnlyList<(string Name, string Svg)> sprites, float scale)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes($"v{FormatVersion};scale={BitConverter.SingleToInt32Bits(scale)};page={AtlasBuilder.DefaultPageSize};max={AtlasBuilder.DefaultMaxPageSize};pad={AtlasBuilder.Padding};"));
-        foreach (var (name, svg) in sprites.OrderBy(s => s.Name, StringComparer.Ordinal))
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes(name));
-            hash.AppendData([0]);
-            hash.AppendData(Encoding.UTF8.GetBytes(svg));
-            hash.AppendData([0]);
-        }
-
-        return Convert.ToHexString(hash.GetHashAndReset())[..32].ToLowerInvariant();
-    }
+    public static string KeyOf(IReadOnlyList<(string Name, string Svg)> sprites, float scale) =>
+        CacheFile.KeyOf($"v{FormatVersion};scale={BitConverter.SingleToInt32Bits(scale)};page={AtlasBuilder.DefaultPageSize};max={AtlasBuilder.DefaultMaxPageSize};pad={AtlasBuilder.Padding};",
+            sprites.Select(s => (s.Name, s.Svg)));
 
     public string PathOf(string key) => Path.Combine(_folder, $"art-{key}.bin");
 
     /// <summary>The atlas stored under <paramref name="key"/>, or null when there is none that reads back whole.</summary>
-    public PackedAtlas? TryLoad(string key)
+    public PackedAtlas? TryLoad(string key) => CacheFile.TryRead(PathOf(key), Magic, FormatVersion, Read);
+
+    private static PackedAtlas? Read(BinaryReader reader, Stream inflate)
     {
-        var path = PathOf(key);
-        if (!File.Exists(path)) return null;
-        try
+        int pageCount = reader.ReadInt32();
+        if (pageCount is < 0 or > 256) return null;
+        var sizes = new (int W, int H)[pageCount];
+        for (int i = 0; i < pageCount; i++) sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
+        int regionCount = reader.ReadInt32();
+        if (regionCount is < 0 or > 1_000_000) return null;
+        var regions = new Dictionary<string, AtlasRegion>(regionCount, StringComparer.Ordinal);
+        for (int i = 0; i < regionCount; i++)
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            using var inflate = new DeflateStream(file, CompressionMode.Decompress);
-            using var reader = new BinaryReader(inflate, Encoding.UTF8);
-            if (!reader.ReadBytes(4).AsSpan().SequenceEqual(Magic) || reader.ReadInt32() != FormatVersion) return null;
-            int pageCount = reader.ReadInt32();
-            if (pageCount is < 0 or > 256) return null;
-            var sizes = new (int W, int H)[pageCount];
-            for (int i = 0; i < pageCount; i++) sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
-            int regionCount = reader.ReadInt32();
-            if (regionCount is < 0 or > 1_000_000) return null;
-            var regions = new Dictionary<string, AtlasRegion>(regionCount, StringComparer.Ordinal);
-            for (int i = 0; i < regionCount; i++)
-            {
-                var name = reader.ReadString();
-                regions[name] = new AtlasRegion(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
-                    reader.ReadInt32(), reader.ReadSingle(), reader.ReadSingle());
-            }
-
-            var pages = new AtlasPage[pageCount];
-            for (int i = 0; i < pageCount; i++)
-            {
-                var (w, h) = sizes[i];
-                if (w <= 0 || h <= 0 || w > AtlasBuilder.DefaultMaxPageSize || h > AtlasBuilder.DefaultMaxPageSize) return null;
-                var rgba = new byte[w * h * 4];
-                inflate.ReadExactly(rgba);
-                pages[i] = new AtlasPage(w, h, rgba);
-            }
-
-            foreach (var r in regions.Values)
-            {
-                if (r.Page < 0 || r.Page >= pageCount || r.X < 0 || r.Y < 0 || r.X + r.Width > pages[r.Page].Width || r.Y + r.Height > pages[r.Page].Height)
-                    return null;
-            }
-
-            return new PackedAtlas(pages, regions);
+            var name = reader.ReadString();
+            regions[name] = new AtlasRegion(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
+                reader.ReadInt32(), reader.ReadSingle(), reader.ReadSingle());
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+
+        var pages = new AtlasPage[pageCount];
+        for (int i = 0; i < pageCount; i++)
         {
-            return null;
+            var (w, h) = sizes[i];
+            if (w <= 0 || h <= 0 || w > AtlasBuilder.DefaultMaxPageSize || h > AtlasBuilder.DefaultMaxPageSize) return null;
+            var rgba = new byte[w * h * 4];
+            inflate.ReadExactly(rgba);
+            pages[i] = new AtlasPage(w, h, rgba);
         }
+
+        foreach (var r in regions.Values)
+        {
+            if (r.Page < 0 || r.Page >= pageCount || r.X < 0 || r.Y < 0 || r.X + r.Width > pages[r.Page].Width || r.Y + r.Height > pages[r.Page].Height)
+                return null;
+        }
+
+        return new PackedAtlas(pages, regions);
     }
 
     /// <summary>Stores the atlas under <paramref name="key"/> and removes the older files.</summary>
-    public void Save(string key, PackedAtlas atlas)
-    {
-        Directory.CreateDirectory(_folder);
-        var path = PathOf(key);
-        var temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+    public void Save(string key, PackedAtlas atlas) =>
+        // A few sizes are worth keeping (window and full screen); older art goes.
+        CacheFile.Write(PathOf(key), Magic, FormatVersion, (writer, deflate) =>
         {
-            using (var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true))
-            using (var writer = new BinaryWriter(deflate, Encoding.UTF8))
+            writer.Write(atlas.Pages.Count);
+            foreach (var page in atlas.Pages)
             {
-                writer.Write(Magic);
-                writer.Write(FormatVersion);
-                writer.Write(atlas.Pages.Count);
-                foreach (var page in atlas.Pages)
-                {
-                    writer.Write(page.Width);
-                    writer.Write(page.Height);
-                }
-
-                writer.Write(atlas.Regions.Count);
-                foreach (var (name, r) in atlas.Regions)
-                {
-                    writer.Write(name);
-                    writer.Write(r.Page);
-                    writer.Write(r.X);
-                    writer.Write(r.Y);
-                    writer.Write(r.Width);
-                    writer.Write(r.Height);
-                    writer.Write(r.SourceWidth);
-                    writer.Write(r.SourceHeight);
-                }
-
-                writer.Flush();
-                foreach (var page in atlas.Pages) deflate.Write(page.Rgba);
+                writer.Write(page.Width);
+                writer.Write(page.Height);
             }
 
-            file.Flush(flushToDisk: true);
-        }
+            writer.Write(atlas.Regions.Count);
+            foreach (var (name, r) in atlas.Regions)
+            {
+                writer.Write(name);
+                writer.Write(r.Page);
+                writer.Write(r.X);
+                writer.Write(r.Y);
+                writer.Write(r.Width);
+                writer.Write(r.Height);
+                writer.Write(r.SourceWidth);
+                writer.Write(r.SourceHeight);
+            }
 
-        File.Move(temporary, path, overwrite: true);
-        // A few sizes are worth keeping (window and full screen); older art goes.
-        var stale = new DirectoryInfo(_folder).GetFiles("art-*.bin").OrderByDescending(f => f.LastWriteTimeUtc).Skip(KeptFiles);
-        foreach (var old in stale)
-        {
-            try { old.Delete(); }
-            catch (IOException) { }
-        }
-    }
+            writer.Flush();
+            foreach (var page in atlas.Pages) deflate.Write(page.Rgba);
+        }, "art-*.bin", KeptFiles);
 
     /// <summary>How many cached atlases stay on disk.</summary>
     public const int KeptFiles = 3;
