@@ -21,38 +21,11 @@ public static class ClassFx
 
     internal static IEnumerable<Template> All()
     {
-        yield return Burst(StoneBreak, 26, Stone, 2f, 6f, 0.6f, 0.22f, gravity: 8f);
-        yield return Burst(Poof, 18, Arcane, 1f, 3.5f, 0.45f, 0.24f);
-        yield return Burst(Embers, 14, Fire, 1.5f, 4.5f, 0.4f, 0.16f, gravity: -2f);
-        yield return Burst(Holy, 16, Light, 1f, 3.5f, 0.5f, 0.18f, gravity: -3f);
-        yield return Burst(Petals, 12, Mend, 0.8f, 2.5f, 0.6f, 0.16f, gravity: -1.5f);
-        yield return Burst(InkSplash, 16, InkBlue, 1.5f, 5f, 0.4f, 0.18f, gravity: 4f);
+        yield return FxTemplates.Burst(StoneBreak, 26, Stone, 2f, 6f, 0.6f, 0.22f, gravity: 8f);
+        yield return FxTemplates.Burst(Poof, 18, Arcane, 1f, 3.5f, 0.45f, 0.24f);
+        yield return FxTemplates.Burst(Embers, 14, Fire, 1.5f, 4.5f, 0.4f, 0.16f, gravity: -2f);
+        yield return FxTemplates.Burst(Holy, 16, Light, 1f, 3.5f, 0.5f, 0.18f, gravity: -3f);
+        yield return FxTemplates.Burst(Petals, 12, Mend, 0.8f, 2.5f, 0.6f, 0.16f, gravity: -1.5f);
+        yield return FxTemplates.Burst(InkSplash, 16, InkBlue, 1.5f, 5f, 0.4f, 0.18f, gravity: 4f);
     }
-
-    private static Template Burst(string name, int count, Color color, float speedMin, float speedMax, float life, float size,
-        float gravity = 0f) => new(name, root =>
-    {
-        var fx = root.AddComponent(new ParticleEmitter
-        {
-            Sprite = PlayArt.Spark,
-            Burst = count,
-            EmissionRate = 0f,
-            Duration = 0.1f,
-            LifetimeMin = life * 0.6f,
-            LifetimeMax = life,
-            SpeedMin = speedMin,
-            SpeedMax = speedMax,
-            StartSize = size,
-            EndSize = 0f,
-            StartColor = color,
-            EndColor = color.WithAlpha(0f),
-            Gravity = gravity,
-            Drag = 2f,
-            Additive = true,
-            SortingOrder = 40,
-            DestroyWhenDone = true,
-            MaxParticles = count * 2,
-        });
-        return fx;
-    });
 }

@@ -11,6 +11,8 @@ public sealed class ClassKit
     public const int Skill1Levels = 5;
     public const int Skill2Levels = 3;
     public const int Skill3Levels = 3;
+    /// <summary>How long the trails of these classes' shots linger, a little longer than the Knight's and the Archer's.</summary>
+    public const float ShotTrailTime = 0.2f;
 
     public ClassKit(characterClass cls, int classHealth, Color trail)
     {
@@ -35,14 +37,14 @@ public sealed class ClassKit
     public int[] Price3 { get; set; } = Array.Empty<int>();
 
     public List<MeleeDef> Areas { get; } = new();
-    public List<ClassShotDef> Shots { get; } = new();
+    public List<ShotDef> Shots { get; } = new();
     public List<Template> Allies { get; } = new();
 
     /// <summary>All the templates of the kit but the character's own, built against <paramref name="find"/>.</summary>
     public IEnumerable<Template> Templates(Func<string, Template> find)
     {
         foreach (var a in Areas) yield return ShotTemplates.Area(a);
-        foreach (var s in Shots) yield return ClassShots.Build(s, find);
+        foreach (var s in Shots) yield return ShotTemplates.Shot(s, find, ShotTrailTime);
         foreach (var a in Allies) yield return a;
         if (!OwnsSkills) yield break;
         foreach (var list in new[] { Skill1, Skill2, Skill3 })

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -77,72 +76,16 @@ public static class ClassTemplates
 
     // ------------------------------------------------------------ the character
 
-    private static Template<Player> PlayerForm(ClassKit kit, Func<string, Template> find) => new(PlayerCatalog.ClassTemplateName(kit.Class), root =>
+    private static Template<Player> PlayerForm(ClassKit kit, Func<string, Template> find)
     {
-        root.Tag = StageTags.Player;
-        root.Layer = StageLayers.Player;
-        var rb = root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true });
-        var col = root.AddComponent(new CircleCollider { Radius = PlayerTemplates.BodyRadius, Friction = 0f });
-
-        var size = new Vector2(PlayerTemplates.BodySize);
-        var body = ShotTemplates.Child(root, "Body").AddComponent(new SpriteRenderer
+        static string[] Names(SkillDef[] defs)
         {
-            Sprite = kit.Figure, Size = size, SortingOrder = PlayerTemplates.BodySorting,
-        });
-        // The plain look wears the small badge; a character with its third skill wears its class's trim.
-        var rankLow = ShotTemplates.Child(root, "Rank0", 0f, -0.28f);
-        var low = rankLow.AddComponent(new SpriteRenderer { Sprite = PlayArt.RankLow, Size = new Vector2(0.26f), SortingOrder = PlayerTemplates.BodySorting + 1 });
-        var rankHigh = ShotTemplates.Child(root, "Rank1");
-        var high = rankHigh.AddComponent(new SpriteRenderer
-        {
-            Sprite = kit.Trim ?? PlayArt.RankHigh, Size = kit.Trim is null ? new Vector2(0.3f) : size, SortingOrder = PlayerTemplates.BodySorting + 1,
-        });
-        if (kit.Trim is null) rankHigh.Transform.LocalPosition = new Vector3(0f, -0.28f, 0f);
-        rankHigh.SetActive(false);
-
-        var dust = ShotTemplates.Child(root, "Trail").AddComponent(new ParticleEmitter
-        {
-            Sprite = PlayArt.Spark,
-            Looping = true,
-            PlayOnEnable = false,
-            EmissionRate = 28f,
-            LifetimeMin = 0.25f,
-            LifetimeMax = 0.45f,
-            SpeedMin = 0.3f,
-            SpeedMax = 1.2f,
-            Radius = 0.3f,
-            StartSize = 0.16f,
-            StartColor = kit.Trail.WithAlpha(0.8f),
-            EndColor = kit.Trail.WithAlpha(0f),
-            SortingOrder = PlayerTemplates.BodySorting - 1,
-            MaxParticles = 48,
-        });
-
-        Template<Skill>[] Skills(SkillDef[] defs)
-        {
-            var list = new Template<Skill>[defs.Length];
-            for (int i = 0; i < defs.Length; i++) list[i] = (Template<Skill>)find(defs[i].Name);
-            return list;
+            var names = new string[defs.Length];
+            for (int i = 0; i < defs.Length; i++) names[i] = defs[i].Name;
+            return names;
         }
-
-        return root.AddComponent(new Player
-        {
-            Class = kit.Class,
-            Ranks = new[] { rankLow, rankHigh },
-            classHealth = kit.ClassHealth,
-            Col = col,
-            rb = rb,
-            sr = new[] { body, low, high },
-            deadEffect = find(FxTemplates.PlayerDeath),
-            hitEffect = find(FxTemplates.PlayerHit),
-            ps = new[] { dust },
-            hitSound = PlayArt.SoundHit,
-            skill1 = Skills(kit.Skill1),
-            skill2 = Skills(kit.Skill2),
-            skill3 = Skills(kit.Skill3),
-            skill1Price = (int[])kit.Price1.Clone(),
-            skill2Price = (int[])kit.Price2.Clone(),
-            skill3Price = (int[])kit.Price3.Clone(),
-        });
-    });
+        var skills = new PlayerTemplates.Kit(Names(kit.Skill1), Names(kit.Skill2), Names(kit.Skill3), kit.Price1, kit.Price2, kit.Price3);
+        return PlayerTemplates.PlayerForm(PlayerCatalog.ClassTemplateName(kit.Class), kit.Class, kit.Figure, Color.White, kit.ClassHealth,
+            skills, kit.Trail, find, kit.Trim);
+    }
 }

@@ -51,7 +51,7 @@ internal static class GuardianKit
                 Boxed = true, BoxSize = box, ActiveTime = 0.14f, Sound = ClassArt.SoundBash,
             });
             if (ThrowPower[i] > 0)
-                kit.Shots.Add(new ClassShotDef(thrown, ClassArt.ShieldThrow, new Vector2(0.7f), 0.3f, 13f, 0f, 0.6f, ThrowPower[i])
+                kit.Shots.Add(new ShotDef(thrown, ClassArt.ShieldThrow, new Vector2(0.7f), 0.3f, 13f, 0f, 0.6f, ThrowPower[i])
                 {
                     PenetrateEnemy = true, DeleteBullets = true, Spin = 720f, Trail = stone, TrailWidth = 0.2f, HitSpawn = new[] { FxTemplates.ShotSpark },
                 });
@@ -88,7 +88,7 @@ internal static class GuardianKit
                 BarHeight = 1.2f,
             }, find));
             kit.Areas.Add(new MeleeDef(quake, ClassArt.Smash, new Vector2(r * 2f), r, QuakePower[i], 0.45f) { ActiveTime = 0.15f, Sound = ClassArt.SoundSmash, Tint = stone });
-            kit.Shots.Add(new ClassShotDef(seed, null, Vector2.Zero, 0.1f, 0f, 0f, SeedTime, 0)
+            kit.Shots.Add(new ShotDef(seed, null, Vector2.Zero, 0.1f, 0f, 0f, SeedTime, 0)
             {
                 PenetrateEnemy = true, PenetrateWall = true, SpawnOnTimeOver = true, TrailWidth = 0f, HitSpawn = new[] { quake },
             });

@@ -44,7 +44,7 @@ internal static class HealerKit
             {
                 KeepBullets = true, Tint = mend.WithAlpha(0.9f), Spin = 180f,
             }));
-            kit.Shots.Add(new ClassShotDef(shot, ClassArt.LightBolt, new Vector2(0.6f), 0.22f, 15f, 0.3f, 1.2f, BoltPower[i])
+            kit.Shots.Add(new ShotDef(shot, ClassArt.LightBolt, new Vector2(0.6f), 0.22f, 15f, 0.3f, 1.2f, BoltPower[i])
             {
                 HitSpawn = new[] { bloom }, Trail = mend, TrailWidth = 0.18f, Sound = ClassArt.SoundChime,
             });

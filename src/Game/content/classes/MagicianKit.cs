@@ -85,7 +85,7 @@ internal static class MagicianKit
     }
 
     /// <summary>A thrown card: straight, fast, spinning, through every foe in its way.</summary>
-    private static ClassShotDef Card(string name, int power, float size, Color trail) =>
+    private static ShotDef Card(string name, int power, float size, Color trail) =>
         new(name, ClassArt.Card, new Vector2(0.5f, 0.36f) * size, 0.18f * size, 18f, 0f, 0.8f, power)
         {
             PenetrateEnemy = true, Spin = 900f, Trail = trail, TrailWidth = 0.1f, Sound = ClassArt.SoundCard, HitSpawn = new[] { ClassFx.Poof },

@@ -50,7 +50,7 @@ internal static class PaladinKit
                     Boxed = true, BoxSize = box, ActiveTime = 0.14f, Sound = ClassArt.SoundHoly,
                 });
                 if (SparkPower[i] > 0)
-                    kit.Shots.Add(new ClassShotDef(spark, ClassArt.Cross, new Vector2(0.6f), 0.25f, 14f, 0f, 0.45f, SparkPower[i])
+                    kit.Shots.Add(new ShotDef(spark, ClassArt.Cross, new Vector2(0.6f), 0.25f, 14f, 0f, 0.45f, SparkPower[i])
                     {
                         PenetrateEnemy = true, Trail = light, TrailWidth = 0.2f, HitSpawn = new[] { ClassFx.Holy },
                     });
@@ -85,7 +85,7 @@ internal static class PaladinKit
             if (own)
             {
                 kit.Areas.Add(new MeleeDef(cross, ClassArt.Cross, new Vector2(r * 2f), r, CrossPower[i], 0.5f) { ActiveTime = 0.15f, Sound = ClassArt.SoundHoly });
-                kit.Shots.Add(new ClassShotDef(lance, ClassArt.Lance, new Vector2(1.6f, 0.5f), 0.3f, 16f, 0f, 1.2f, LancePower[i])
+                kit.Shots.Add(new ShotDef(lance, ClassArt.Lance, new Vector2(1.6f, 0.5f), 0.3f, 16f, 0f, 1.2f, LancePower[i])
                 {
                     DeleteBullets = true, HitSpawn = new[] { cross }, Trail = light, TrailWidth = 0.35f, Sound = ClassArt.SoundHoly,
                 });

@@ -51,7 +51,7 @@ internal static class SummonerKit
         for (int i = 0; i < 3; i++)
         {
             string turret = $"Ally/Summoner/TwoHead{i + 1}", bark = $"Shot/Summoner/Bark{i + 1}";
-            kit.Shots.Add(new ClassShotDef(bark, ClassArt.Bark, new Vector2(0.4f), 0.16f, 16f, 0f, 0.7f, BarkPower[i])
+            kit.Shots.Add(new ShotDef(bark, ClassArt.Bark, new Vector2(0.4f), 0.16f, 16f, 0f, 0.7f, BarkPower[i])
             {
                 Trail = Line, TrailWidth = 0.1f, Sound = ClassArt.SoundBark, HitSpawn = new[] { FxTemplates.ShotSpark },
             });
@@ -86,7 +86,7 @@ internal static class SummonerKit
             string squid = $"Ally/Summoner/{id}", blast = $"Area/Summoner/{id}Burst", seed = $"Shot/Summoner/{id}Seed";
             kit.Areas.Add(new MeleeDef(blast, ClassArt.Ink, new Vector2(burstRadius * 2f), burstRadius, burst, 0.3f) { ActiveTime = 0.1f, Sound = ClassArt.SoundInk });
             kit.Allies.Add(AllyTemplates.Squid(new SquidDef(squid, ClassArt.Squid, new Vector2(size), blast, 7f, 2f, 36f, 7f, fuse) { Trail = ClassFx.InkBlue }, find));
-            kit.Shots.Add(new ClassShotDef(seed, ClassArt.Ink, new Vector2(0.35f), 0.1f, SeedSpeed, 0f, SeedTime, 0)
+            kit.Shots.Add(new ShotDef(seed, ClassArt.Ink, new Vector2(0.35f), 0.1f, SeedSpeed, 0f, SeedTime, 0)
             {
                 PenetrateEnemy = true, PenetrateWall = true, SpawnOnTimeOver = true, Trail = ClassFx.InkBlue, TrailWidth = 0.12f, Sound = ClassArt.SoundSummon,
                 HitSpawn = new[] { squid },

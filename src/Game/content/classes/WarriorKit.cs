@@ -49,7 +49,7 @@ internal static class WarriorKit
             float r = 1.1f + 0.2f * i;
             string area = $"Area/Warrior/Smash{i + 1}", quake = $"Shot/Warrior/Quake{i + 1}";
             kit.Areas.Add(new MeleeDef(area, ClassArt.Smash, new Vector2(r * 2f), r, SmashPower[i], 0.4f) { ActiveTime = 0.12f, Sound = ClassArt.SoundSmash });
-            kit.Shots.Add(new ClassShotDef(quake, ClassArt.Quake, new Vector2(1.2f + 0.15f * i, 0.9f + 0.1f * i), 0.45f, 11f, 0f, 0.55f + 0.1f * i, QuakePower[i])
+            kit.Shots.Add(new ShotDef(quake, ClassArt.Quake, new Vector2(1.2f + 0.15f * i, 0.9f + 0.1f * i), 0.45f, 11f, 0f, 0.55f + 0.1f * i, QuakePower[i])
             {
                 PenetrateEnemy = true, Trail = kit.Trail, TrailWidth = 0.3f, HitSpawn = new[] { ClassFx.Embers },
             });

@@ -41,7 +41,7 @@ internal static class WizardKit
             float r = 0.9f + 0.1f * i;
             string blast = $"Area/Wizard/Blast{i + 1}", shot = $"Shot/Wizard/Fire{i + 1}";
             kit.Areas.Add(new MeleeDef(blast, ClassArt.Burst, new Vector2(r * 2f), r, FireBlast[i], 0.35f) { ActiveTime = 0.12f, Sound = ClassArt.SoundBoom });
-            kit.Shots.Add(new ClassShotDef(shot, ClassArt.Fireball, new Vector2(0.7f + 0.05f * i), 0.3f, 13f, 0.6f, 1.6f, FirePower[i])
+            kit.Shots.Add(new ShotDef(shot, ClassArt.Fireball, new Vector2(0.7f + 0.05f * i), 0.3f, 13f, 0.6f, 1.6f, FirePower[i])
             {
                 HitSpawn = new[] { blast }, Trail = fire, TrailWidth = 0.25f, Sound = ClassArt.SoundCast, Spin = 240f,
             });
@@ -56,7 +56,7 @@ internal static class WizardKit
         {
             string pop = $"Area/Wizard/Pop{i + 1}", shot = $"Shot/Wizard/Spark{i + 1}";
             kit.Areas.Add(new MeleeDef(pop, ClassArt.Burst, new Vector2(1.2f), 0.6f, PopPower[i], 0.25f) { ActiveTime = 0.1f, Tint = Color.FromHex("#c9c7ff") });
-            kit.Shots.Add(new ClassShotDef(shot, ClassArt.Spark, new Vector2(0.5f), 0.2f, 15f, 0f, 0.9f, SparkPower[i])
+            kit.Shots.Add(new ShotDef(shot, ClassArt.Spark, new Vector2(0.5f), 0.2f, 15f, 0f, 0.9f, SparkPower[i])
             {
                 HitSpawn = new[] { pop }, Trail = Line, TrailWidth = 0.15f, Sound = ClassArt.SoundCast,
             });
@@ -72,7 +72,7 @@ internal static class WizardKit
             float r = 2.2f + 0.4f * i;
             string blast = $"Area/Wizard/Meteor{i + 1}", shot = $"Shot/Wizard/Meteor{i + 1}";
             kit.Areas.Add(new MeleeDef(blast, ClassArt.Burst, new Vector2(r * 2f), r, MeteorBlast[i], 0.5f) { ActiveTime = 0.15f, Sound = ClassArt.SoundBoom });
-            kit.Shots.Add(new ClassShotDef(shot, ClassArt.Meteor, new Vector2(1.4f + 0.2f * i), 0.55f + 0.05f * i, 9f, 0.3f, 2.5f, MeteorPower[i])
+            kit.Shots.Add(new ShotDef(shot, ClassArt.Meteor, new Vector2(1.4f + 0.2f * i), 0.55f + 0.05f * i, 9f, 0.3f, 2.5f, MeteorPower[i])
             {
                 DeleteBullets = true, HitSpawn = new[] { blast }, Trail = fire, TrailWidth = 0.5f, Sound = ClassArt.SoundCast, Spin = 120f,
             });

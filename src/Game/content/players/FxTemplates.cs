@@ -30,7 +30,8 @@ public static class FxTemplates
         yield return Burst(ArrowSpark, 6, Leaf, 1f, 3f, 0.25f, 0.12f);
     }
 
-    private static Template Burst(string name, int count, Color color, float speedMin, float speedMax, float life, float size,
+    /// <summary>A one-shot spray of sparks; <paramref name="rate"/> and <paramref name="duration"/> keep it flowing a while.</summary>
+    internal static Template Burst(string name, int count, Color color, float speedMin, float speedMax, float life, float size,
         float gravity = 0f, float rate = 0f, float duration = 0.1f, float radius = 0f, string? sound = null) =>
         new(name, root =>
         {

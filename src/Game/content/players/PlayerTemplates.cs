@@ -55,7 +55,8 @@ public static class PlayerTemplates
     private static readonly int[] AwakenedPrices2 = { 3_000, 8_000, 16_000 };
     private static readonly int[] AwakenedPrices3 = { 9_000, 20_000, 40_000 };
 
-    private sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, int[] Price1, int[] Price2, int[] Price3);
+    /// <summary>A character's three skill lists, by template name, and what each level costs.</summary>
+    internal sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, int[] Price1, int[] Price2, int[] Price3);
 
     private static Dictionary<string, Template> BuildAll()
     {
@@ -118,22 +119,30 @@ public static class PlayerTemplates
         _ => Color.FromHex("#ffffff"),
     };
 
-    private static Template<Player> PlayerForm(string name, characterClass cls, string sprite, Color tint, int classHealth,
-        Kit kit, Color trail, Func<string, Template> find) => new(name, root =>
+    /// <summary>
+    /// A character template. The plain look wears the small rank badges; a form with a <paramref name="trim"/>
+    /// wears that over its whole figure in place of the higher badge once it has its third skill.
+    /// </summary>
+    internal static Template<Player> PlayerForm(string name, characterClass cls, string sprite, Color tint, int classHealth,
+        Kit kit, Color trail, Func<string, Template> find, string? trim = null) => new(name, root =>
     {
         root.Tag = StageTags.Player;
         root.Layer = StageLayers.Player;
         var rb = root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true });
         var col = root.AddComponent(new CircleCollider { Radius = BodyRadius, Friction = 0f });
 
+        var size = new Vector2(BodySize, BodySize);
         var body = ShotTemplates.Child(root, "Body").AddComponent(new SpriteRenderer
         {
-            Sprite = sprite, Size = new Vector2(BodySize, BodySize), Color = tint, SortingOrder = BodySorting,
+            Sprite = sprite, Size = size, Color = tint, SortingOrder = BodySorting,
         });
         var rankLow = ShotTemplates.Child(root, "Rank0", 0f, -0.28f);
         var low = rankLow.AddComponent(new SpriteRenderer { Sprite = PlayArt.RankLow, Size = new Vector2(0.26f, 0.26f), SortingOrder = BodySorting + 1 });
-        var rankHigh = ShotTemplates.Child(root, "Rank1", 0f, -0.28f);
-        var high = rankHigh.AddComponent(new SpriteRenderer { Sprite = PlayArt.RankHigh, Size = new Vector2(0.3f, 0.3f), SortingOrder = BodySorting + 1 });
+        var rankHigh = ShotTemplates.Child(root, "Rank1", 0f, trim is null ? -0.28f : 0f);
+        var high = rankHigh.AddComponent(new SpriteRenderer
+        {
+            Sprite = trim ?? PlayArt.RankHigh, Size = trim is null ? new Vector2(0.3f, 0.3f) : size, SortingOrder = BodySorting + 1,
+        });
         rankHigh.SetActive(false);
 
         var trailObj = ShotTemplates.Child(root, "Trail");

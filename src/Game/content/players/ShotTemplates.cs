@@ -8,7 +8,14 @@ public static class ShotTemplates
 {
     public const int ShotSorting = 30;
 
-    public static Template<Projectile> Shot(ShotDef s, Func<string, Template> find) => new(s.Name, root =>
+    /// <summary>How long the trail of a stage-play shot lingers.</summary>
+    public const float TrailTime = 0.18f;
+
+    /// <summary>
+    /// A shot template; <paramref name="trailTime"/> is how long its trail lingers (the class roster's shots
+    /// leave slightly longer ones).
+    /// </summary>
+    public static Template<Projectile> Shot(ShotDef s, Func<string, Template> find, float trailTime = TrailTime) => new(s.Name, root =>
     {
         root.Tag = StageTags.PlayerAttack;
         root.Layer = StageLayers.PlayerAttack;
@@ -19,17 +26,28 @@ public static class ShotTemplates
             ContinuousTrigger = true,
         });
         var col = root.AddComponent(new CircleCollider { Radius = s.Radius, IsTrigger = true });
-        var art = Child(root, "Art");
-        art.AddComponent(new SpriteRenderer { Sprite = s.Sprite, Size = s.Size, SortingOrder = ShotSorting });
-        var trail = Child(root, "Trail").AddComponent(new TrailRenderer
+        if (s.Sprite is not null)
         {
-            Time = 0.18f,
-            StartWidth = s.TrailWidth,
-            EndWidth = 0f,
-            StartColor = s.Trail.WithAlpha(0.8f),
-            EndColor = s.Trail.WithAlpha(0f),
-            SortingOrder = ShotSorting - 1,
-        });
+            var art = Child(root, "Art");
+            art.AddComponent(new SpriteRenderer { Sprite = s.Sprite, Size = s.Size, Color = s.Tint, SortingOrder = ShotSorting });
+            if (s.Spin != 0f) art.AddComponent(new SpinArt { speed = s.Spin });
+        }
+        var trails = Array.Empty<TrailRenderer>();
+        if (s.TrailWidth > 0f)
+        {
+            trails = new[]
+            {
+                Child(root, "Trail").AddComponent(new TrailRenderer
+                {
+                    Time = trailTime,
+                    StartWidth = s.TrailWidth,
+                    EndWidth = 0f,
+                    StartColor = s.Trail.WithAlpha(0.8f),
+                    EndColor = s.Trail.WithAlpha(0f),
+                    SortingOrder = ShotSorting - 1,
+                }),
+            };
+        }
         if (s.Sound is not null) root.AddComponent(new SpawnSound { clip = s.Sound, half = true });
         var hits = new Template[s.HitSpawn.Length];
         for (int i = 0; i < hits.Length; i++) hits[i] = find(s.HitSpawn[i]);
@@ -38,7 +56,7 @@ public static class ShotTemplates
             isPlayerProjectile = true,
             rb = rb,
             col = col,
-            tr = new[] { trail },
+            tr = trails,
             delay = s.Delay,
             delayRandom = s.DelayRandom,
             randomAdditionalForce = s.RandomForce,
@@ -48,6 +66,7 @@ public static class ShotTemplates
             penetrateEnemy = s.PenetrateEnemy,
             penetrateWall = s.PenetrateWall,
             attachedToSomething = s.Attach,
+            spawnOnTimeOver = s.SpawnOnTimeOver,
             hitSpawn = hits,
             canDeleteEnemyBullet = s.DeleteBullets,
         });
