@@ -6,7 +6,7 @@ namespace Ninefold;
 /// <summary>The scenes by build index.</summary>
 public static class SceneCatalog
 {
-    public const string TextsFile = "lang/en.json";
+    public const string TextsFile = GameTexts.File;
     public const string MenuMusic = "menu";
     public const string ButtonSound = "button";
     public const string ButtonSprite = "ui/button";
@@ -44,10 +44,5 @@ public static class SceneCatalog
     }
 
     /// <summary>The host may hand over its own term table; without one the English table is used.</summary>
-    private static void EnsureTexts(Runtime runtime)
-    {
-        if (runtime.Services.Localization.Has(Terms.MenuTitle)) return;
-        if (!ContentFiles.Exists(TextsFile)) return;
-        runtime.Services.Localization = Localization.FromJson(ContentFiles.ReadText(TextsFile));
-    }
+    private static void EnsureTexts(Runtime runtime) => GameTexts.Ensure(runtime, Terms.MenuTitle);
 }

@@ -142,24 +142,7 @@ public sealed class FileSaveStore : ISaveStore
     /// <inheritdoc />
     public bool Save<T>(string key, T record) where T : class
     {
-        if (!SaveJson.IsValidKey(key))
-        {
-            Refuse("save", key);
-            return false;
-        }
-
-        if (record == null)
-        {
-            _log.Error($"Save: refused a null record for {SaveJson.Describe(key)}");
-            return false;
-        }
-
-        // Encode before touching the disk: a record that cannot be written leaves every file as it was.
-        if (!SaveJson.TryEncode(record, out var bytes, out var problem))
-        {
-            _log.Error($"Save: refused record {SaveJson.Describe(key)} of type {typeof(T).Name}", problem);
-            return false;
-        }
+        if (!SaveJson.TryPrepareSave(_log, key, record, out var bytes)) return false;
 
         var path = RecordPath(key);
         var temp = path + TempSuffix;
@@ -299,8 +282,7 @@ public sealed class FileSaveStore : ISaveStore
         stream.Flush(flushToDisk: true);
     }
 
-    private void Refuse(string what, string? key) =>
-        _log.Error($"Save: refused to {what} key {SaveJson.Describe(key)}: keys are 1 to {SaveJson.MaxKeyLength} letters, digits, '_' or '-'");
+    private void Refuse(string what, string? key) => SaveJson.Refuse(_log, what, key);
 
     private static bool IsIo(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or System.Security.SecurityException;

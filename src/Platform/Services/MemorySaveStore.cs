@@ -117,23 +117,7 @@ public sealed class MemorySaveStore : ISaveStore
     /// <inheritdoc />
     public bool Save<T>(string key, T record) where T : class
     {
-        if (!SaveJson.IsValidKey(key))
-        {
-            Refuse("save", key);
-            return false;
-        }
-
-        if (record == null)
-        {
-            Log.Error($"Save: refused a null record for {SaveJson.Describe(key)}");
-            return false;
-        }
-
-        if (!SaveJson.TryEncode(record, out var bytes, out var problem))
-        {
-            Log.Error($"Save: refused record {SaveJson.Describe(key)} of type {typeof(T).Name}", problem);
-            return false;
-        }
+        if (!SaveJson.TryPrepareSave(Log, key, record, out var bytes)) return false;
 
         if (_records.TryGetValue(key, out var old))
         {
@@ -168,6 +152,5 @@ public sealed class MemorySaveStore : ISaveStore
         _backups.Remove(key);
     }
 
-    private void Refuse(string what, string? key) =>
-        Log.Error($"Save: refused to {what} key {SaveJson.Describe(key)}: keys are 1 to {SaveJson.MaxKeyLength} letters, digits, '_' or '-'");
+    private void Refuse(string what, string? key) => SaveJson.Refuse(Log, what, key);
 }

@@ -54,6 +54,39 @@ internal static class SaveJson
         return JsonSerializer.Serialize(shown);
     }
 
+    /// <summary>Logs why a key was refused; every store answers a bad key the same way.</summary>
+    internal static void Refuse(IGameLog log, string what, string? key) =>
+        log.Error($"Save: refused to {what} key {Describe(key)}: keys are 1 to {MaxKeyLength} letters, digits, '_' or '-'");
+
+    /// <summary>
+    /// The checks every store makes before it keeps anything: a valid key, a record, and a record that encodes.
+    /// A refusal is logged and leaves the store as it was.
+    /// </summary>
+    internal static bool TryPrepareSave<T>(IGameLog log, string key, T? record, [NotNullWhen(true)] out byte[]? utf8) where T : class
+    {
+        utf8 = null;
+        if (!IsValidKey(key))
+        {
+            Refuse(log, "save", key);
+            return false;
+        }
+
+        if (record == null)
+        {
+            log.Error($"Save: refused a null record for {Describe(key)}");
+            return false;
+        }
+
+        // Encode before touching anything: a record that cannot be written leaves every copy as it was.
+        if (!TryEncode(record, out utf8, out var problem))
+        {
+            log.Error($"Save: refused record {Describe(key)} of type {typeof(T).Name}", problem);
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>Encodes a record, or explains why it cannot be stored.</summary>
     internal static bool TryEncode<T>(T record, [NotNullWhen(true)] out byte[]? utf8, [NotNullWhen(false)] out Exception? problem)
     {
