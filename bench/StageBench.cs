@@ -72,7 +72,6 @@ public class StageBench
         }
 
         StageRig.Create(rt, new StageSettings { zoom = 10f }, new Vector3(0f, 1f, 0f));
-        WorldTemplates.EnsureRegistered();
         var coin = TemplateRegistry.Get(WorldTemplates.Coin);
         for (int i = 0; i < ShotCount; i++)
             rt.Spawn(BenchShot, new Vector3(-20f + (i % 40), 1f + (i / 40) * 0.9f, 0f), i * 37f % 360f);

@@ -47,7 +47,6 @@ public static class StageLoader
     /// <summary>Reads a stage from its text; <paramref name="file"/> names it in messages.</summary>
     public static StageFile Parse(string text, string file)
     {
-        WorldTemplates.EnsureRegistered();
         var stage = new StageFile { Path = file };
         stage.Settings.Source = file;
         var legend = new Dictionary<char, Entry>

@@ -155,7 +155,6 @@ public static partial class MainMenuScene
     {
         if (GameManager.instance is not { } gm) return;
         foreach (var t in gm.playerTemplates) if (t is not null) return;
-        PlayerTemplates.Register();
         PlayerCatalog.Fill(gm, PlayerTemplates.Players);
     }
 

@@ -15,7 +15,6 @@ public static class StageRig
     public static SceneObject Create(Runtime runtime, StageSettings settings, Vector3 spawn)
     {
         StageLayers.Configure(runtime.Physics);
-        PlayerTemplates.Register();
         EnsurePlayerTables();
 
         // The camera first: the stage manager points it at the character it spawns.

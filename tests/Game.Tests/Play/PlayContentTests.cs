@@ -41,7 +41,6 @@ public sealed class PlayContentTests
         Assert.All(gm.playerTemplates, Assert.NotNull);
         Assert.All(gm.vanilaPlayerTemplates, Assert.NotNull);
         Assert.All(gm.awakenedPlayerTemplates, Assert.NotNull);
-        PlayerTemplates.Register();
         Assert.True(TemplateRegistry.TryGet("Skill/Knight/Cleave/1", out _));
     }
 

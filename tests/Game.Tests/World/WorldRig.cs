@@ -13,7 +13,6 @@ internal sealed class WorldRig : IDisposable
 
     public WorldRig()
     {
-        WorldTemplates.EnsureRegistered();
         Runtime = new Runtime();
         Runtime.Services.Audio = Audio;
         Runtime.CreateObject("Sound").AddComponent(new SoundManager());

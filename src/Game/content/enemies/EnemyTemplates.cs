@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -66,37 +65,22 @@ public static class EnemyTemplates
     // Hoppers placed together would hop in step; each new one starts a little later in a short cycle.
     private static int _hopCount;
 
-    private static readonly object Gate = new();
-    private static bool _registered;
-
-    // The stage loader looks names up through the registry; the registry must know this source before then.
-    [ModuleInitializer]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The game registers its own content sources once, at load.")]
-    internal static void AddToRegistry() => TemplateRegistry.AddSource(Register);
-
-    /// <summary>The registry source: adds every enemy template (once, however often it is called).</summary>
-    public static void Register()
+    /// <summary>The catalogue's source: every foe, its shots and effects, and the arena. The world's pick-ups come first.</summary>
+    public static void AddTo(ContentTable table)
     {
-        lock (Gate)
-        {
-            if (_registered) return;
-            _registered = true;
-        }
-        // The drops are the world's pick-ups.
-        WorldTemplates.Register();
-        var coin = TemplateRegistry.Get(WorldTemplates.Coin);
-        var heart = TemplateRegistry.Get(WorldTemplates.Heart);
+        var coin = table.Get(WorldTemplates.Coin);
+        var heart = table.Get(WorldTemplates.Heart);
 
-        var ember = TemplateRegistry.Add(Shot(EmberShot, EnemyArt.Ember, 0.5f, 0.16f, EmberSpeed, EmberTime, EmberDamage, "#ffb347", EnemyArt.EmberShot));
-        var spore = TemplateRegistry.Add(Shot(SporeShot, EnemyArt.Spore, 0.42f, 0.14f, SporeSpeed, SporeTime, SporeDamage, "#c7f464", EnemyArt.SporeShot));
+        var ember = table.Add(Shot(EmberShot, EnemyArt.Ember, 0.5f, 0.16f, EmberSpeed, EmberTime, EmberDamage, "#ffb347", EnemyArt.EmberShot));
+        var spore = table.Add(Shot(SporeShot, EnemyArt.Spore, 0.42f, 0.14f, SporeSpeed, SporeTime, SporeDamage, "#c7f464", EnemyArt.SporeShot));
 
-        var popViolet = TemplateRegistry.Add(Pop("fx-pop-violet", "#c77dff", "#ffffff"));
-        var popStone = TemplateRegistry.Add(Pop("fx-pop-stone", "#a9b4c2", "#ffb347", count: 34, speed: 7f));
-        var popEmber = TemplateRegistry.Add(Pop("fx-pop-ember", "#ff8c42", "#ffe066"));
-        var popPetal = TemplateRegistry.Add(Pop("fx-pop-petal", "#f15bb5", "#c7f464"));
-        var popThorn = TemplateRegistry.Add(Pop("fx-pop-thorn", "#e63946", "#ffd6e0"));
-        var popBat = TemplateRegistry.Add(Pop("fx-pop-bat", "#7b2cbf", "#ff9ecd"));
-        var swirl = TemplateRegistry.Add(Swirl());
+        var popViolet = table.Add(Pop("fx-pop-violet", "#c77dff", "#ffffff"));
+        var popStone = table.Add(Pop("fx-pop-stone", "#a9b4c2", "#ffb347", count: 34, speed: 7f));
+        var popEmber = table.Add(Pop("fx-pop-ember", "#ff8c42", "#ffe066"));
+        var popPetal = table.Add(Pop("fx-pop-petal", "#f15bb5", "#c7f464"));
+        var popThorn = table.Add(Pop("fx-pop-thorn", "#e63946", "#ffd6e0"));
+        var popBat = table.Add(Pop("fx-pop-bat", "#7b2cbf", "#ff9ecd"));
+        var swirl = table.Add(Swirl());
 
         var kinds = new (string name, Func<SceneObject, Enemy> build)[]
         {
@@ -110,11 +94,11 @@ public static class EnemyTemplates
         };
         foreach (var (name, build) in kinds)
         {
-            TemplateRegistry.Add(new Template<Enemy>(name, build));
+            table.Add(new Template<Enemy>(name, build));
             for (int w = 1; w <= ArenaWaves; w++)
             {
                 int wave = w;
-                TemplateRegistry.Add(new Template<Enemy>(InWave(name, wave), o =>
+                table.Add(new Template<Enemy>(InWave(name, wave), o =>
                 {
                     // First, so the foe is asleep before its other parts wake.
                     o.AddComponent(new WaveMember { wave = wave });
@@ -123,7 +107,7 @@ public static class EnemyTemplates
             }
         }
 
-        TemplateRegistry.Add(new Template<FightManager>(Arena, o =>
+        table.Add(new Template<FightManager>(Arena, o =>
         {
             o.AddComponent(new ArenaWaves { spawnEffect = swirl });
             return o.AddComponent(new FightManager());

@@ -11,20 +11,10 @@ namespace Ninefold;
 /// </summary>
 public static class PlayerTemplates
 {
-    private static readonly Lazy<Dictionary<string, Template>> Built = new(BuildAll);
-    private static int _registered;
-
-    /// <summary>Every template of stage play by name.</summary>
-    public static IReadOnlyDictionary<string, Template> All => Built.Value;
-
-    /// <summary>Hands the templates to the registry (once; later calls do nothing).</summary>
-    public static void Register()
+    /// <summary>The catalogue's source: the characters with their skills, shots, hit areas and effects.</summary>
+    public static void AddTo(ContentTable table)
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        TemplateRegistry.AddSource(() =>
-        {
-            foreach (var t in All.Values) TemplateRegistry.Add(t);
-        });
+        foreach (var t in All.Values) table.Add(t);
     }
 
     /// <summary>The player templates only ("Player/…"), the table the game manager is filled from.</summary>
@@ -54,6 +44,9 @@ public static class PlayerTemplates
     private static readonly int[] AwakenedPrices1 = { 0, 1_500, 4_000, 9_000, 20_000 };
     private static readonly int[] AwakenedPrices2 = { 3_000, 8_000, 16_000 };
     private static readonly int[] AwakenedPrices3 = { 9_000, 20_000, 40_000 };
+
+    /// <summary>Every template of stage play by name (built after the price lists above, which it reads).</summary>
+    public static IReadOnlyDictionary<string, Template> All { get; } = BuildAll();
 
     /// <summary>A character's three skill lists, by template name, and what each level costs.</summary>
     internal sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, int[] Price1, int[] Price2, int[] Price3);

@@ -41,7 +41,6 @@ public static class StageWorld
     /// <summary>Builds the world only (terrain and objects), without the stage set: for tests and previews.</summary>
     public static BuiltStage BuildWorld(Runtime runtime, StageFile stage)
     {
-        WorldTemplates.EnsureRegistered();
         WorldTemplates.ConfigureLayers(runtime.Physics);
         var world = runtime.CreateObject("World");
         var built = new BuiltStage { World = world };

@@ -63,42 +63,22 @@ public static class WorldTemplates
     /// <summary>Air drag of the pick-ups: a box throws them hard, the drag keeps them within a few cells.</summary>
     public const float PickupDrag = 2.5f;
 
-    private static readonly object Gate = new();
-    private static bool _sourceAdded;
-    private static bool _registered;
-
-    /// <summary>Adds these templates to the registry once; every loader calls it before its first lookup.</summary>
-    public static void EnsureRegistered()
+    /// <summary>The catalogue's source: every stage object and pick-up template.</summary>
+    public static void AddTo(ContentTable table)
     {
-        lock (Gate)
-        {
-            if (_sourceAdded) return;
-            _sourceAdded = true;
-        }
-        TemplateRegistry.AddSource(Register);
-    }
-
-    /// <summary>The registry source: adds every stage object template (once, however often it is called).</summary>
-    public static void Register()
-    {
-        lock (Gate)
-        {
-            if (_registered) return;
-            _registered = true;
-        }
-        var coin = TemplateRegistry.Add(new Template<Items>(Coin, BuildCoin));
-        var heart = TemplateRegistry.Add(new Template<Items>(Heart, BuildHeart));
-        var breakFx = TemplateRegistry.Add(new Template(BreakEffect, BuildBreakEffect));
-        TemplateRegistry.Add(new Template<Box>(Box, o => BuildBox(o, "world/box", BoxHealth, false, breakFx, coin, coin, coin)));
-        TemplateRegistry.Add(new Template<Box>(BoxHeart, o => BuildBox(o, "world/box", BoxHealth, false, breakFx, heart, coin, coin)));
-        TemplateRegistry.Add(new Template<Box>(BoxRich, o => BuildBox(o, "world/box-rich", RichBoxHealth, true, breakFx,
+        var coin = table.Add(new Template<Items>(Coin, BuildCoin));
+        var heart = table.Add(new Template<Items>(Heart, BuildHeart));
+        var breakFx = table.Add(new Template(BreakEffect, BuildBreakEffect));
+        table.Add(new Template<Box>(Box, o => BuildBox(o, "world/box", BoxHealth, false, breakFx, coin, coin, coin)));
+        table.Add(new Template<Box>(BoxHeart, o => BuildBox(o, "world/box", BoxHealth, false, breakFx, heart, coin, coin)));
+        table.Add(new Template<Box>(BoxRich, o => BuildBox(o, "world/box-rich", RichBoxHealth, true, breakFx,
             coin, coin, coin, coin, coin, coin, heart)));
-        TemplateRegistry.Add(new Template<Book>(LoreBook, BuildBook));
-        TemplateRegistry.Add(new Template<Goal>(GoalChest, BuildChest));
-        TemplateRegistry.Add(new Template<Portal>(Portal, BuildPortal));
-        TemplateRegistry.Add(new Template<Switch>(Switch, BuildSwitch));
-        TemplateRegistry.Add(new Template<ParticleEmitter>(ChestEffect, o => BuildBurst(o, "#ffe27a", 40, 1.2f)));
-        TemplateRegistry.Add(new Template<ParticleEmitter>(BookEffect, o => BuildBurst(o, "#8fc1ff", 30, 1f)));
+        table.Add(new Template<Book>(LoreBook, BuildBook));
+        table.Add(new Template<Goal>(GoalChest, BuildChest));
+        table.Add(new Template<Portal>(Portal, BuildPortal));
+        table.Add(new Template<Switch>(Switch, BuildSwitch));
+        table.Add(new Template<ParticleEmitter>(ChestEffect, o => BuildBurst(o, "#ffe27a", 40, 1.2f)));
+        table.Add(new Template<ParticleEmitter>(BookEffect, o => BuildBurst(o, "#8fc1ff", 30, 1f)));
     }
 
     // ------------------------------------------------------------------ pick-ups
