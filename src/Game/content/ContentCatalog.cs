@@ -11,6 +11,7 @@ public static class ContentCatalog
     {
         ("world", WorldTemplates.AddTo),
         ("enemies", EnemyTemplates.AddTo),
+        ("bosses", BossKit.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 

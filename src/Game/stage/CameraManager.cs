@@ -47,6 +47,10 @@ public sealed class CameraManager : Behaviour
 
     private Routine? _shake;
 
+    /// <summary>A point the view is held on instead of the target (a boss's entrance), and the game time it ends.</summary>
+    private Vector2 _focus;
+    private double _focusUntil = double.NegativeInfinity;
+
     protected override void Awake()
     {
         instance = this;
@@ -63,12 +67,26 @@ public sealed class CameraManager : Behaviour
     /// <summary>Puts the camera on <paramref name="point"/> at once.</summary>
     public void SnapTo(Vector2 point) => Transform.Position = new Vector3(point.X, point.Y, -zoom);
 
+    /// <summary>
+    /// Holds the view on <paramref name="point"/> for <paramref name="seconds"/> of game time, then follows the
+    /// target again; the follow eases both ways, so the view glides over and back.
+    /// </summary>
+    public void ShowPoint(Vector2 point, float seconds)
+    {
+        _focus = point;
+        _focusUntil = Runtime.Time.Time + seconds;
+    }
+
+    /// <summary>The view is being held on a point.</summary>
+    public bool Showing => Runtime.Time.Time < _focusUntil;
+
     protected override void FixedUpdate()
     {
-        if (target is null || target.SceneObject.IsDestroyed) return;
+        bool showing = Showing;
+        if (!showing && (target is null || target.SceneObject.IsDestroyed)) return;
         float step = Runtime.Time.FixedDeltaTime;
         float k = Math.Clamp(step * FollowRate * zoom, 0f, 1f);
-        var goal = target.Position2D + new Vector2(addX * LeadShare, addY);
+        var goal = showing ? _focus : target!.Position2D + new Vector2(addX * LeadShare, addY);
         var here = Transform.Position;
         Transform.Position = new Vector3(
             here.X + (goal.X - here.X) * k,

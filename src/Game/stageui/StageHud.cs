@@ -19,6 +19,7 @@ public static class StageHud
     public static readonly Color CoverColor = Color.FromHex("#0b1024");
     public static readonly Color PauseCoverColor = new(0.04f, 0.05f, 0.12f, 0.72f);
     public static readonly Color TextColor = Color.FromHex("#fff4d6");
+    public static readonly Color BossBarColor = Color.FromHex("#ff5d73");
 
     // Skill stick anchors of the default (right-hand) layout, from the lower-right corner; mirrored for the left hand.
     private static readonly Vector2[] SkillAnchors = { new(-360f, 120f), new(-330f, 300f), new(-160f, 330f) };
@@ -90,6 +91,21 @@ public static class StageHud
         var pauseNode = Node(hud.SceneObject, "PauseButton").At(1f, 1f, new Vector2(-60f, -56f), new Vector2(80f, 80f));
         pauseNode.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.PauseButton, PreserveAspect = true });
         var pause = pauseNode.SceneObject.AddComponent(new UIButton { Interactable = false });
+
+        // The boss's bar, top centre under the score, while a boss fights.
+        var bossPanel = Node(hud.SceneObject, "BossBar").At(0.5f, 1f, new Vector2(0f, -150f), new Vector2(560f, 30f));
+        bossPanel.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.BarBack, RaycastTarget = false });
+        var bossFill = Node(bossPanel.SceneObject, "BossBarFill").Fill(4f);
+        var bossFillImage = bossFill.SceneObject.AddComponent(new UIImage
+        {
+            Sprite = PlayArt.BarFill, FillMethod = FillMethod.Horizontal, Color = BossBarColor, RaycastTarget = false,
+        });
+        var bossName = Text(bossPanel.SceneObject, "BossName", "", 28f, TextAlign.MiddleLeft);
+        bossName.Rect.At(0f, 1f, new Vector2(0f, 22f), new Vector2(400f, 36f), pivotX: 0f);
+        bossName.Bold = true;
+        var bossNote = Text(bossPanel.SceneObject, "BossNote", "", 26f, TextAlign.MiddleRight);
+        bossNote.Rect.At(1f, 1f, new Vector2(0f, 22f), new Vector2(300f, 36f), pivotX: 1f);
+        hud.SceneObject.AddComponent(new BossBar { panel = bossPanel.SceneObject, nameText = bossName, noteText = bossNote, fill = bossFillImage });
 
         if (settings.Timed)
         {

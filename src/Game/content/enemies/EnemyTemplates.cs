@@ -251,7 +251,7 @@ public static class EnemyTemplates
     /// An enemy shot: it flies straight (<see cref="EnemyProjectile"/>) and hurts through a standing enemy hit
     /// (<see cref="Projectile"/> marked <c>Melee</c>), which the hero's guards and shot-breaking hits can wipe out.
     /// </summary>
-    private static Template<EnemyProjectile> Shot(string name, string art, float size, float radius, float speed, float time, int damage,
+    internal static Template<EnemyProjectile> Shot(string name, string art, float size, float radius, float speed, float time, int damage,
         string glow, string sound) => new(name, root =>
     {
         root.Tag = StageTags.EnemyAttack;
@@ -271,7 +271,7 @@ public static class EnemyTemplates
     });
 
     /// <summary>Where a foe dies: a burst of its colours and a short flash.</summary>
-    private static Template<ParticleEmitter> Pop(string name, string color, string flash, int count = 22, float speed = 5.5f) => new(name, root =>
+    internal static Template<ParticleEmitter> Pop(string name, string color, string flash, int count = 22, float speed = 5.5f) => new(name, root =>
     {
         var c = Color.FromHex(color);
         var f = Color.FromHex(flash);
@@ -313,10 +313,10 @@ public static class EnemyTemplates
         return null;
     }
 
-    private static SpriteRenderer Part(SceneObject parent, string name, string art, Vector2 size, int order, float x, float y) =>
+    internal static SpriteRenderer Part(SceneObject parent, string name, string art, Vector2 size, int order, float x, float y) =>
         Child(parent, name, x, y).AddComponent(new SpriteRenderer { Sprite = art, Size = size, SortingOrder = order });
 
-    private static SceneObject Child(SceneObject parent, string name, float x = 0f, float y = 0f, float rotation = 0f)
+    internal static SceneObject Child(SceneObject parent, string name, float x = 0f, float y = 0f, float rotation = 0f)
     {
         var obj = parent.Runtime.CreateObject(name, parent.Transform);
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);
