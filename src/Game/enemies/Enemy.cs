@@ -49,6 +49,12 @@ public sealed class Enemy : Behaviour, IDamageable
     public bool dieFade;
     /// <summary>Survives a fall zone (a kill zone still removes it).</summary>
     public bool noFallDamage;
+    /// <summary>
+    /// Each hit's damage is multiplied by this (rounded, at least 1). The great bosses carry health on a scale
+    /// their patterns are timed by, far above what a hero deals in a fight of a few minutes; this brings the
+    /// two together without rewriting either. Fall and kill zones ignore it.
+    /// </summary>
+    public float hitFactor = 1f;
 
     protected override void Start()
     {
@@ -78,10 +84,18 @@ public sealed class Enemy : Behaviour, IDamageable
     }
 
     /// <summary>A hit with its sound.</summary>
-    public void TakeDamage(int damage) => Hit(damage, withSound: true);
+    public void TakeDamage(int damage) => Hit(Scaled(damage), withSound: true);
 
     /// <summary>A hit without the hit sound (an ally bumping into the enemy).</summary>
-    public void TakeDamageWithoutSound(int damage) => Hit(damage, withSound: false);
+    public void TakeDamageWithoutSound(int damage) => Hit(Scaled(damage), withSound: false);
+
+    /// <summary>A hit's damage after <see cref="hitFactor"/>.</summary>
+    public int Scaled(int damage)
+    {
+        if (hitFactor == 1f || damage <= 0) return damage;
+        double scaled = Math.Round((double)damage * hitFactor);
+        return (int)Math.Clamp(scaled, 1d, int.MaxValue);
+    }
 
     private void Hit(int damage, bool withSound)
     {
@@ -152,11 +166,11 @@ public sealed class Enemy : Behaviour, IDamageable
         {
             case StageTags.Fall:
                 if (isBoss || noFallDamage) return;
-                TakeDamage(health + 1);
+                Hit(health + 1, withSound: true);
                 return;
             case StageTags.EnemyDie:
                 if (isBoss) return;
-                TakeDamage(health + 1);
+                Hit(health + 1, withSound: true);
                 return;
             case StageTags.Friend:
                 int touch = collisonDamage;

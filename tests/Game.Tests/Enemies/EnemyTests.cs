@@ -25,6 +25,24 @@ public sealed class EnemyTests
         if (!dies) Assert.Equal(Enemy.HitSquash, foe.actualScale);
     }
 
+    [Theory]
+    [InlineData(1f, 7, 7)]
+    [InlineData(4f, 7, 28)]
+    [InlineData(0.1f, 3, 1)]
+    [InlineData(2.5f, 3, 8)]
+    public void A_hit_factor_scales_each_hit_and_never_rounds_a_hit_away(float factor, int damage, int lost)
+    {
+        using var rig = new EnemyRig();
+        var foe = rig.AddEnemy(new Vector2(0f, 5f), health: 1000);
+        foe.hitFactor = factor;
+        rig.Step();
+
+        foe.TakeDamage(damage);
+        Assert.Equal(1000 - lost, (int)foe.health);
+        foe.TakeDamageWithoutSound(damage);
+        Assert.Equal(1000 - 2 * lost, (int)foe.health);
+    }
+
     [Fact]
     public void A_struck_enemy_shrinks_to_a_quarter_and_grows_back_to_exactly_full_size()
     {
