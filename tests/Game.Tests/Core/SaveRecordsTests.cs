@@ -142,6 +142,113 @@ public class SaveRecordsTests
         }
     }
 
+    // Every field of the three records, each set to a value play can produce other than its default. A field
+    // added to a record without a row here fails the coverage check; a field the store drops fails the trip.
+    private static readonly (string Field, Action<GameData> Set, Func<GameData, object> Get, object Value)[] GameRows =
+    {
+        ("coinData", d => d.coinData = 123_456, d => (int)d.coinData, 123_456),
+        ("profileSystemUpdateData", d => d.profileSystemUpdateData = true, d => (bool)d.profileSystemUpdateData, true),
+        ("maxLevelProfileCountData", d => d.maxLevelProfileCountData = 5, d => (int)d.maxLevelProfileCountData, 5),
+        ("trueEndingData", d => d.trueEndingData = 7, d => (int)d.trueEndingData, 7),
+        ("eventMaxLevelData", d => d.eventMaxLevelData = true, d => (bool)d.eventMaxLevelData, true),
+        ("eventSubscribleData", d => d.eventSubscribleData = true, d => (bool)d.eventSubscribleData, true),
+        ("awakenedKnightData", d => d.awakenedKnightData = true, d => (bool)d.awakenedKnightData, true),
+        ("awakenedArcherData", d => d.awakenedArcherData = true, d => (bool)d.awakenedArcherData, true),
+        ("healthData", d => d.healthData = 3, d => (int)d.healthData, 3),
+        ("powerData", d => d.powerData = 4, d => (int)d.powerData, 4),
+        ("coolDownData", d => d.coolDownData = 2, d => (int)d.coolDownData, 2),
+        ("holidayEvent2022A", d => d.holidayEvent2022A = true, d => (bool)d.holidayEvent2022A, true),
+        ("holidayEvent2022B", d => d.holidayEvent2022B = true, d => (bool)d.holidayEvent2022B, true),
+        ("holidayEvent2022C", d => d.holidayEvent2022C = true, d => (bool)d.holidayEvent2022C, true),
+    };
+
+    private static readonly (string Field, Action<OptionData> Set, Func<OptionData, object> Get, object Value)[] OptionRows =
+    {
+        ("Sound", o => o.Sound = false, o => o.Sound, false),
+        ("Music", o => o.Music = false, o => o.Music, false),
+        ("leftHanded", o => o.leftHanded = true, o => o.leftHanded, true),
+        ("tutorialEnd", o => o.tutorialEnd = true, o => o.tutorialEnd, true),
+        ("weaponTutorial1End", o => o.weaponTutorial1End = true, o => o.weaponTutorial1End, true),
+        ("weaponTutorial2End", o => o.weaponTutorial2End = true, o => o.weaponTutorial2End, true),
+        ("weaponTutorial3End", o => o.weaponTutorial3End = true, o => o.weaponTutorial3End, true),
+        ("useAwakenedKnight", o => o.useAwakenedKnight = false, o => o.useAwakenedKnight, false),
+        ("useAwakenedArcher", o => o.useAwakenedArcher = false, o => o.useAwakenedArcher, false),
+        ("eventAlarmData", o => o.eventAlarmData = 2, o => o.eventAlarmData, 2),
+        ("challenge1ClassA", o => o.challenge1ClassA = 0, o => o.challenge1ClassA, 0),
+        ("challenge1ClassB", o => o.challenge1ClassB = 4, o => o.challenge1ClassB, 4),
+        ("challenge2ClassA", o => o.challenge2ClassA = 5, o => o.challenge2ClassA, 5),
+        ("challenge2ClassB", o => o.challenge2ClassB = 6, o => o.challenge2ClassB, 6),
+        ("challenge3ClassA", o => o.challenge3ClassA = 7, o => o.challenge3ClassA, 7),
+        ("challenge3ClassB", o => o.challenge3ClassB = 11, o => o.challenge3ClassB, 11),
+        ("endlessTutorial", o => o.endlessTutorial = true, o => o.endlessTutorial, true),
+        ("challengeTutorial", o => o.challengeTutorial = true, o => o.challengeTutorial, true),
+    };
+
+    private static readonly (string Field, Action<CharacterData> Set, Func<CharacterData, object> Get, object Value)[] ProfileRows =
+    {
+        ("Name", c => c.Name = "Quill", c => (string)c.Name!, "Quill"),
+        ("Class", c => c.Class = (int)characterClass.Summoner, c => (int)c.Class, (int)characterClass.Summoner),
+        ("Level", c => c.Level = 11, c => (int)c.Level, 11),
+        ("healthLevel", c => c.healthLevel = 6, c => (int)c.healthLevel, 6),
+        ("skill1Level", c => c.skill1Level = 4, c => (int)c.skill1Level, 4),
+        ("skill2Level", c => c.skill2Level = 2, c => (int)c.skill2Level, 2),
+        ("skill3Level", c => c.skill3Level = 3, c => (int)c.skill3Level, 3),
+        ("coinSpended", c => c.coinSpended = 42_000, c => (int)c.coinSpended, 42_000),
+        ("ringDatas", c => c.SetRing(2, GameManager.instance!.GetRing("Ring_TideCharm")), c => string.Join(",", c.ringDatas.Select(r => (string)r!)), "None,None,Ring_TideCharm"),
+    };
+
+    private static string[] RecordFields<T>(params string[] derived) =>
+        typeof(T).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Select(f => f.Name).Where(n => !derived.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void Every_field_of_the_three_records_survives_a_save_and_a_new_start()
+    {
+        Assert.Equal(RecordFields<GameData>(), GameRows.Select(r => r.Field).OrderBy(n => n, StringComparer.Ordinal));
+        Assert.Equal(RecordFields<OptionData>(), OptionRows.Select(r => r.Field).OrderBy(n => n, StringComparer.Ordinal));
+        // The fitted rings are read from the stored strings, not stored themselves.
+        Assert.Equal(RecordFields<CharacterData>("equippedRings"), ProfileRows.Select(r => r.Field).OrderBy(n => n, StringComparer.Ordinal));
+
+        var store = new MemorySaveStore(GameLog.None);
+        using (var game = new TestGame(store))
+        {
+            var gm = game.Start();
+            foreach (var row in GameRows) row.Set(gm.gameData);
+            gm.SaveGameData();
+            foreach (var row in OptionRows) row.Set(gm.optionData);
+            gm.SaveOptionData();
+            var p = gm.CreateProfileData(7, "Placeholder", characterClass.Knight, 1);
+            foreach (var row in ProfileRows) row.Set(p);
+            gm.SaveProfileData(7);
+        }
+
+        using var again = new TestGame(store);
+        var back = again.Start();
+        foreach (var row in GameRows) Assert.True(row.Value.Equals(row.Get(back.gameData)), $"gameData.{row.Field} came back as {row.Get(back.gameData)}");
+        foreach (var row in OptionRows) Assert.True(row.Value.Equals(row.Get(back.optionData)), $"optionData.{row.Field} came back as {row.Get(back.optionData)}");
+        var profile = back.characterSlots[7]!;
+        foreach (var row in ProfileRows) Assert.True(row.Value.Equals(row.Get(profile)), $"characterData7.{row.Field} came back as {row.Get(profile)}");
+        Assert.Same(back.GetRing("Ring_TideCharm"), profile.equippedRings[2]);
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, 0)]
+    [InlineData(11, 11)]
+    [InlineData(12, -1)]
+    [InlineData(-2, -1)]
+    [InlineData(int.MaxValue, -1)]
+    public void A_stored_party_slot_outside_the_twelve_profiles_loads_as_no_profile(int stored, int loaded)
+    {
+        var store = new MemorySaveStore(GameLog.None);
+        store.Plant("optionData", $$"""{"challenge1ClassA": {{stored}}, "challenge1ClassB": {{stored}}, "challenge2ClassA": {{stored}}, "challenge2ClassB": {{stored}}, "challenge3ClassA": {{stored}}, "challenge3ClassB": {{stored}}}""");
+        using var game = new TestGame(store);
+        var o = game.Start().optionData;
+
+        Assert.Equal(new[] { loaded, loaded, loaded, loaded, loaded, loaded },
+            new[] { o.challenge1ClassA, o.challenge1ClassB, o.challenge2ClassA, o.challenge2ClassB, o.challenge3ClassA, o.challenge3ClassB });
+    }
+
     [Fact]
     public void Completed_profiles_are_counted_once_and_never_again()
     {
@@ -268,6 +375,7 @@ public class SaveRecordsTests
         store.Plant("characterData1", TestGame.ProfileJson("Iris", 0, 5, s1: 2, s2: 0, s3: 0));
         store.Plant("characterData2", TestGame.ProfileJson("Jade", 1, 5, s1: 3, s2: 3, s3: 3));
         store.Plant("characterData3", TestGame.ProfileJson("Kale", 4, 5, s1: 4, s2: 3, s3: 3));
+        store.Plant("characterData4", TestGame.ProfileJson("Lumen", 0, 5, s1: 4, s2: 2, s3: 2));
         using var game = new TestGame(store);
         var gm = game.Start();
 
@@ -281,6 +389,8 @@ public class SaveRecordsTests
         Assert.Equal((1, 0, 0), Skills(gm.characterSlots[1]!));
         Assert.Equal((3, 3, 3), Skills(gm.characterSlots[2]!));
         Assert.Equal((4, 3, 3), Skills(gm.characterSlots[3]!));
+        // Only a finished skill carries over as the first level of the awakened one; level 2 starts again.
+        Assert.Equal((1, 0, 0), Skills(gm.characterSlots[4]!));
 
         var stored = TestGame.Parse(store.Raw["characterData0"]);
         Assert.Equal((1, 1, 0), (stored.GetProperty("skill1Level").GetInt32(), stored.GetProperty("skill2Level").GetInt32(), stored.GetProperty("skill3Level").GetInt32()));

@@ -71,6 +71,12 @@ public sealed class StageManagerTests
         Lava(rig, lavaAt);
         FallIn(rig, p, lavaAt);
         Assert.Equal(before, (int)p.health);
+        // The fall itself still happens: the splash, and the character out of sight until it is put back.
+        Assert.Equal(1, rig.PlayCount(PlayArt.SoundLava));
+        Assert.False(p.SceneObject.ActiveSelf);
+        rig.Run(StageManager.LavaRespawnDelay + 0.1f);
+        Assert.True(p.SceneObject.ActiveSelf);
+        Assert.Equal(PlayRig.Spawn.X, p.Transform.Position.X, 1);
     }
 
     [Fact]
