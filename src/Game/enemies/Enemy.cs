@@ -11,9 +11,6 @@ namespace Ninefold;
 /// </summary>
 public sealed class Enemy : Behaviour, IDamageable
 {
-    /// <summary>Size a hit squashes the visible parts to.</summary>
-    public const float HitSquash = Squash.HitScale;
-
     /// <summary>The first drop pops straight up; the others scatter sideways.</summary>
     public const float FirstDropSideways = 0f;
     public const float DropSideways = 15f;
@@ -38,7 +35,9 @@ public sealed class Enemy : Behaviour, IDamageable
     /// <summary>Each part's local scale before the first frame.</summary>
     public Vector2[] srScale = Array.Empty<Vector2>();
     public float prevScale = 1f;
+    /// <summary>The parts' size now, <see cref="HitSquash"/> just after a hit.</summary>
     public float actualScale = 1f;
+    public const float HitSquash = Squash.HitScale;
     /// <summary>Damage done by touching the character or an ally; 0 is harmless to touch.</summary>
     public GuardedInt collisonDamage;
     public float dieShakeDuration;

@@ -10,8 +10,6 @@ namespace Ninefold;
 /// </summary>
 public sealed class Friend : Behaviour, IDamageable
 {
-    /// <summary>Size a hit squashes the visible parts to.</summary>
-    public const float HitSquash = Squash.HitScale;
     /// <summary>An aura's healing counts this many times over on a friend.</summary>
     public const int HealFactor = 10;
 
@@ -34,7 +32,9 @@ public sealed class Friend : Behaviour, IDamageable
     public Template? effectToInstantiate;
     public Vector2[] srScale = Array.Empty<Vector2>();
     public float prevScale = 1f;
+    /// <summary>The parts' size now, <see cref="HitSquash"/> just after a hit.</summary>
     public float actualScale = 1f;
+    public const float HitSquash = Squash.HitScale;
     public GuardedFloat startMaxHealth;
 
     protected override void Start()
