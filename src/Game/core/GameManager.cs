@@ -155,6 +155,9 @@ public sealed class GameManager : Behaviour
 
     // ------------------------------------------------------------ templates and rings
 
+    /// <summary>The profile in slot <paramref name="slot"/>, or null for an empty slot or for no slot (-1).</summary>
+    public CharacterData? ProfileAt(int slot) => slot >= 0 && slot < characterSlots.Length ? characterSlots[slot] : null;
+
     /// <summary>The player template a profile plays with, or null for an empty slot.</summary>
     public Template? GetPlayerTemplate(int slot)
     {

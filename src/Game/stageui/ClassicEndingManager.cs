@@ -5,14 +5,13 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The Classic ending: pays a character's first completion of the Classic chain (its level to 16, one more key,
-/// 250,000 coins), glides its object (the camera) up the night sky while the title, the credits, the thanks and
-/// the rewards appear one after the other, and goes back to the main menu on a tap once all is shown.
+/// The Classic ending: pays a character's first completion of the Classic chain
+/// (<see cref="ClearReward.PayFirstCompletion"/>), glides its object (the camera) up the night sky while the
+/// title, the credits, the thanks and the rewards appear one after the other, and goes back to the main menu on
+/// a tap once all is shown.
 /// </summary>
 public sealed class ClassicEndingManager : Behaviour
 {
-    public const int FirstCompletionCoins = 250_000;
-    public const int CompletedLevel = 15;
     public const float CoverFadeIn = 0.5f;
     public const float TextFade = 1f;
     public const float ReturnFade = 0.5f;
@@ -34,24 +33,11 @@ public sealed class ClassicEndingManager : Behaviour
 
     private ILocalization Texts => Runtime.Services.Localization;
 
-    private static CharacterData? Character =>
-        GameManager.instance is { } gm && gm.selectedCharacterA >= 0 && gm.selectedCharacterA < gm.characterSlots.Length
-            ? gm.characterSlots[gm.selectedCharacterA]
-            : null;
+    private static CharacterData? Character => GameManager.instance is { } gm ? gm.ProfileAt(gm.selectedCharacterA) : null;
 
     protected override void Start()
     {
-        var gm = GameManager.instance;
-        if (gm is not null && Character is { } profile && profile.Level == CompletedLevel)
-        {
-            // Guarded by the level, so each character is paid once: the next visit finds it at 16.
-            firstSeeEndingOnThisCharacter = true;
-            profile.Level = profile.Level + 1;
-            gm.gameData.maxLevelProfileCountData = gm.gameData.maxLevelProfileCountData + 1;
-            gm.AddCoins(FirstCompletionCoins);
-            gm.SaveProfileData(gm.selectedCharacterA);
-            gm.SaveGameData();
-        }
+        if (GameManager.instance is { } gm && ClearReward.PayFirstCompletion(gm)) firstSeeEndingOnThisCharacter = true;
 
         SoundManager.instance?.ChangeMusic(mainMusic);
         Cover?.FadeTo(0f, CoverFadeIn);

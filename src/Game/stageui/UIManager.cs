@@ -40,7 +40,6 @@ public sealed class UIManager : Behaviour
     public const float ResultReveal = 2f;
     public const int LongestFirstLoreWait = 5;
     public const float LoreFontSize = 28f;
-    public const int FirstClearCoins = 250_000;
     public const float EndingFade = 1.5f, EndingWait = 2f;
 
     // Lore book.
@@ -426,8 +425,8 @@ public sealed class UIManager : Behaviour
         if (stage is not { isFinalStage: true })
             return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
         if (gm is not { currentGameMode: GameMode.Classic }) return "";
-        if (Profile(gm, gm.selectedCharacterA) is { } first && first.Level == 15)
-            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + FirstClearCoins.ToString(CultureInfo.InvariantCulture);
+        if (ClearReward.IsFirstCompletion(gm.ProfileAt(gm.selectedCharacterA)))
+            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + ClearReward.FirstCompletionCoins.ToString(CultureInfo.InvariantCulture);
         coinAmount = 0;
         return "";
     }
@@ -438,28 +437,16 @@ public sealed class UIManager : Behaviour
         var gm = GameManager.instance;
         var stage = StageManager.instance;
         if (gm is null || stage is null) return;
-        int hundreds = stage.Score / 100;
         if (gm.currentGameMode == GameMode.Classic)
         {
-            float money = stage.Current?.moneyBonus ?? 1f;
-            coinAmount = (int)MathF.Floor(money * hundreds);
+            coinAmount = ClearReward.ClassicCoins(stage.Score, stage.Current?.moneyBonus ?? 1f);
         }
         else if (gm.currentGameMode == GameMode.Challenge)
         {
-            double a = MoneyOfRings(gm, gm.selectedCharacterA), b = MoneyOfRings(gm, gm.selectedCharacterB);
-            coinAmount = coinAmount + (int)Math.Round((a + b - 1.0) * hundreds, MidpointRounding.ToEven);
+            double a = ClearReward.RingMoney(gm.ProfileAt(gm.selectedCharacterA));
+            double b = ClearReward.RingMoney(gm.ProfileAt(gm.selectedCharacterB));
+            coinAmount = coinAmount + ClearReward.ChallengeCoins(stage.Score, a, b);
         }
-    }
-
-    private static CharacterData? Profile(GameManager gm, int slot) =>
-        slot >= 0 && slot < gm.characterSlots.Length ? gm.characterSlots[slot] : null;
-
-    private static double MoneyOfRings(GameManager gm, int slot)
-    {
-        if (Profile(gm, slot) is not { } profile) return 1.0;
-        float m = 1f;
-        foreach (var ring in profile.equippedRings) if (ring is not null) m *= ring.moneyBonus;
-        return m;
     }
 
     /// <summary>
@@ -480,15 +467,7 @@ public sealed class UIManager : Behaviour
             return;
         }
         if (gm is null) return;
-        int slot = gm.selectedCharacterA;
-        if (Profile(gm, slot) is { } profile && profile.Level <= 15 && gm.selectedLevelNumber >= profile.Level)
-        {
-            profile.Level = gm.selectedLevelNumber + 1;
-            gm.SaveProfileData(slot);
-        }
-        gm.AddCoins(coinAmount);
-        gm.SaveGameData();
-        gm.SaveOptionData();
+        ClearReward.PayClear(gm, coinAmount);
 
         if (LuckyWheel.ReceivingSlot(gm) >= 0 && luckyWheelMenu is not null)
         {
