@@ -13,7 +13,15 @@ namespace Ninefold;
 public sealed class ClassicEndingManager : Behaviour
 {
     public const float CoverFadeIn = 0.5f;
+    /// <summary>How long each text takes to appear or to fade; the sequence waits out each fade.</summary>
     public const float TextFade = 1f;
+
+    // The sequence: the sky alone, then the title, the credits, the thanks and the rewards, each held a while.
+    public const float SkyAloneTime = 20f;
+    public const float TitleHold = 2.5f;
+    public const float CreditsHold = 2.5f;
+    public const float ThanksHold = 3f;
+    public const float RewardHold = 2.5f;
     public const float ReturnFade = 0.5f;
     public const float ReturnWait = 1f;
     /// <summary>The level new profiles may start at once the first key is earned.</summary>
@@ -59,23 +67,24 @@ public sealed class ClassicEndingManager : Behaviour
 
     private IEnumerator<Wait> End()
     {
-        yield return Wait.ForSeconds(20f);
+        yield return Wait.ForSeconds(SkyAloneTime);
         Show(Texts.Get(StageUiTerms.AppName));
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(TitleHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(Texts.Get(StageUiTerms.Credits));
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(CreditsHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
+        // A second beat of empty sky before the thanks.
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(Texts.Get(StageUiTerms.ThankYou) + "\n" + (Character?.Name.Value ?? ""));
-        yield return Wait.ForSeconds(3f);
+        yield return Wait.ForSeconds(ThanksHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(RewardText());
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(RewardHold);
         canReturn = true;
     }
 
