@@ -101,20 +101,17 @@ public sealed class MainMenuManager : Behaviour
         _startSpeed = speed;
         _fallingStart = FallingCharacters?.Transform.LocalPosition ?? Vector3.Zero;
 
-        // 2.
         foreach (var page in AllPages) page?.ClosePage();
 
-        // 3. The two Challenge figures stand one high and one low, which way round is a coin flip.
+        // The two Challenge figures stand one high and one low, which way round is a coin flip.
         bool flip = Runtime.Services.Random.Range(0, 2) == 1;
         Place(ChallengeCharA, new Vector2(-15f, flip ? 10f : -10f));
         Place(ChallengeCharB, new Vector2(15f, flip ? -10f : 10f));
 
-        // 4.
         int keys = Game?.gameData.maxLevelProfileCountData ?? 0;
         ModeSelect?.SetActive(keys > 2);
         ProfieSelect?.SetActive(keys < 3);
 
-        // 5.
         if (Game is { isPlayedOnce: true } gm)
         {
             var c = PageCenter(MenuPages.Play);
@@ -144,13 +141,13 @@ public sealed class MainMenuManager : Behaviour
 
     protected override void Update()
     {
-        // 1. Glide toward the current page; never past it.
+        // Glide toward the current page; never past it.
         float t = Math.Clamp(speed * Runtime.Time.DeltaTime, 0f, 1f);
         var p = Transform.Position;
         var c = PageCenter(PageNumber);
         Transform.Position = new Vector3(p.X + (c.X - p.X) * t, p.Y + (c.Y - p.Y) * t, p.Z);
 
-        // 2. The play page shows the parts of the current mode.
+        // The play page shows the parts of the current mode.
         var mode = Game?.currentGameMode ?? GameMode.None;
         SetShown(Classic, mode == GameMode.Classic);
         SetShown(Extra, mode is GameMode.Extra or GameMode.Endless or GameMode.Challenge);
