@@ -93,32 +93,28 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        // 1. Live for the whole run.
         Runtime.KeepAcrossScenes(SceneObject);
         instance = this;
 
-        // 2. Phones get a high frame rate without vertical sync.
+        // Phones get a high frame rate without vertical sync.
         if (Runtime.Services.Device.IsMobile)
         {
             Runtime.Time.VSync = false;
             Runtime.Time.TargetFrameRate = 120;
         }
 
-        // 3. Time factors.
         slowTime = defaultGameTime;
         pauseTime = 1f;
         ApplyTimeScale();
 
-        // 4. Ring catalogue.
         BuildRingCatalogue();
 
-        // 5. Records.
         LoadRecords();
 
-        // 6. Keep re-keying the guarded values while the game runs.
+        // Keep re-keying the guarded values while the game runs.
         StartRoutine(Reprotect());
 
-        // 7. The start scene only hands over to the main menu.
+        // The start scene only hands over to the main menu.
         if (Runtime.ActiveSceneIndex == StartSceneIndex) ChangeScene(MainMenuSceneIndex);
     }
 
@@ -154,6 +150,9 @@ public sealed class GameManager : Behaviour
     public void ReloadScene() => ChangeScene(Runtime.ActiveSceneIndex);
 
     // ------------------------------------------------------------ templates and rings
+
+    /// <summary>The profile in slot <paramref name="slot"/>, or null for an empty slot or for no slot (-1).</summary>
+    public CharacterData? ProfileAt(int slot) => slot >= 0 && slot < characterSlots.Length ? characterSlots[slot] : null;
 
     /// <summary>The player template a profile plays with, or null for an empty slot.</summary>
     public Template? GetPlayerTemplate(int slot)
@@ -221,10 +220,8 @@ public sealed class GameManager : Behaviour
     /// <summary>The start-up load of every record, storing defaults for the missing ones.</summary>
     internal void LoadRecords()
     {
-        // 1.
         gameData = new GameData();
 
-        // 2.
         if (Store.HasKey(GameDataKey) && Store.TryLoad<GameSaveData>(GameDataKey, out var saved))
         {
             CopyIn(saved, gameData);
@@ -236,7 +233,6 @@ public sealed class GameManager : Behaviour
             Store.Save(GameDataKey, fresh);
         }
 
-        // 3.
         for (int i = 0; i < ProfileSlotCount; i++)
         {
             characterSlots[i] = null;
@@ -245,7 +241,7 @@ public sealed class GameManager : Behaviour
                 characterSlots[i] = FromSaveData(stored);
         }
 
-        // 4. Count the profiles that completed Classic before keys were counted, once per save.
+        // Count the profiles that completed Classic before keys were counted, once per save.
         if (!gameData.profileSystemUpdateData)
         {
             foreach (var profile in characterSlots)
@@ -254,7 +250,6 @@ public sealed class GameManager : Behaviour
             SaveGameData();
         }
 
-        // 5.
         if (Store.HasKey(OptionDataKey) && Store.TryLoad<OptionData>(OptionDataKey, out var options))
         {
             optionData = options;

@@ -11,12 +11,6 @@ namespace Ninefold;
 /// </summary>
 public sealed class Enemy : Behaviour, IDamageable
 {
-    /// <summary>Size a hit squashes the visible parts to.</summary>
-    public const float HitSquash = 0.25f;
-    /// <summary>How fast the parts grow back: a lerp rate per second toward a little past full size, cut at 1.</summary>
-    public const float GrowRate = 5f;
-    public const float GrowTarget = 1.1f;
-
     /// <summary>The first drop pops straight up; the others scatter sideways.</summary>
     public const float FirstDropSideways = 0f;
     public const float DropSideways = 15f;
@@ -41,7 +35,9 @@ public sealed class Enemy : Behaviour, IDamageable
     /// <summary>Each part's local scale before the first frame.</summary>
     public Vector2[] srScale = Array.Empty<Vector2>();
     public float prevScale = 1f;
+    /// <summary>The parts' size now, <see cref="HitSquash"/> just after a hit.</summary>
     public float actualScale = 1f;
+    public const float HitSquash = Squash.HitScale;
     /// <summary>Damage done by touching the character or an ally; 0 is harmless to touch.</summary>
     public GuardedInt collisonDamage;
     public float dieShakeDuration;
@@ -58,29 +54,13 @@ public sealed class Enemy : Behaviour, IDamageable
 
     protected override void Start()
     {
-        srScale = new Vector2[sr.Length];
-        for (int i = 0; i < sr.Length; i++)
-        {
-            if (sr[i] is null) continue;
-            var s = sr[i].Transform.LocalScale;
-            srScale[i] = new Vector2(s.X, s.Y);
-        }
+        srScale = Squash.Capture(sr);
         prevScale = actualScale = 1f;
     }
 
     protected override void Update()
     {
-        float t = Math.Clamp(GrowRate * Runtime.Time.DeltaTime, 0f, 1f);
-        actualScale = MathF.Min(actualScale + (GrowTarget - actualScale) * t, 1f);
-        if (actualScale != prevScale)
-        {
-            for (int i = 0; i < sr.Length && i < srScale.Length; i++)
-            {
-                if (sr[i] is null) continue;
-                sr[i].Transform.LocalScale = new Vector3(actualScale * srScale[i].X, actualScale * srScale[i].Y, 0f);
-            }
-        }
-        prevScale = actualScale;
+        Squash.GrowBack(sr, srScale, ref actualScale, ref prevScale, Runtime.Time.DeltaTime);
     }
 
     /// <summary>A hit with its sound.</summary>
@@ -100,14 +80,8 @@ public sealed class Enemy : Behaviour, IDamageable
     private void Hit(int damage, bool withSound)
     {
         health = health - damage;
-        if (health > 0 || isDead)
-        {
-            actualScale = HitSquash;
-            if (withSound) SoundManager.instance?.PlaySound(enemyHit);
-            return;
-        }
-        isDead = true;
-        Die();
+        if (Squash.IsFatal(health, ref isDead, ref actualScale)) Die();
+        else if (withSound) SoundManager.instance?.PlaySound(enemyHit);
     }
 
     private void Die()

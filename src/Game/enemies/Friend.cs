@@ -10,11 +10,6 @@ namespace Ninefold;
 /// </summary>
 public sealed class Friend : Behaviour, IDamageable
 {
-    /// <summary>Size a hit squashes the visible parts to.</summary>
-    public const float HitSquash = 0.25f;
-    /// <summary>How fast the parts grow back: a lerp rate per second toward a little past full size, cut at 1.</summary>
-    public const float GrowRate = 5f;
-    public const float GrowTarget = 1.1f;
     /// <summary>An aura's healing counts this many times over on a friend.</summary>
     public const int HealFactor = 10;
 
@@ -37,20 +32,16 @@ public sealed class Friend : Behaviour, IDamageable
     public Template? effectToInstantiate;
     public Vector2[] srScale = Array.Empty<Vector2>();
     public float prevScale = 1f;
+    /// <summary>The parts' size now, <see cref="HitSquash"/> just after a hit.</summary>
     public float actualScale = 1f;
+    public const float HitSquash = Squash.HitScale;
     public GuardedFloat startMaxHealth;
 
     protected override void Start()
     {
         health = maxHealth;
         startMaxHealth = (int)maxHealth;
-        srScale = new Vector2[sr.Length];
-        for (int i = 0; i < sr.Length; i++)
-        {
-            if (sr[i] is null) continue;
-            var s = sr[i].Transform.LocalScale;
-            srScale[i] = new Vector2(s.X, s.Y);
-        }
+        srScale = Squash.Capture(sr);
         prevScale = actualScale = 1f;
         StartRoutine(Lifetime());
     }
@@ -73,17 +64,7 @@ public sealed class Friend : Behaviour, IDamageable
             bar.LocalScale = new Vector3(share * barSize, bar.LocalScale.Y, 0f);
         }
 
-        float t = Math.Clamp(GrowRate * Runtime.Time.DeltaTime, 0f, 1f);
-        actualScale = MathF.Min(actualScale + (GrowTarget - actualScale) * t, 1f);
-        if (actualScale != prevScale)
-        {
-            for (int i = 0; i < sr.Length && i < srScale.Length; i++)
-            {
-                if (sr[i] is null) continue;
-                sr[i].Transform.LocalScale = new Vector3(actualScale * srScale[i].X, actualScale * srScale[i].Y, 0f);
-            }
-        }
-        prevScale = actualScale;
+        Squash.GrowBack(sr, srScale, ref actualScale, ref prevScale, Runtime.Time.DeltaTime);
 
         if (health > maxHealth) health = maxHealth;
     }
@@ -93,14 +74,8 @@ public sealed class Friend : Behaviour, IDamageable
     {
         float multiplier = StageManager.instance?.actualDamageMultiplier ?? 1f;
         health = health - Player.DamageAfterMultiplier(multiplier, dmg);
-        if (health > 0 || dead)
-        {
-            actualScale = HitSquash;
-            SoundManager.instance?.PlaySoundHalf(friendHit);
-            return;
-        }
-        dead = true;
-        Die();
+        if (Squash.IsFatal(health, ref dead, ref actualScale)) Die();
+        else SoundManager.instance?.PlaySoundHalf(friendHit);
     }
 
     /// <summary>Mending from an aura: worth ten times the amount, never past the most health.</summary>

@@ -141,7 +141,7 @@ public sealed class CharacterCreator : Behaviour
 
     protected override void Update()
     {
-        // 1. The highlight glides to the chosen class.
+        // The highlight glides to the chosen class.
         if (selector is not null && Target is not null)
         {
             var self = selector.Transform;
@@ -151,7 +151,7 @@ public sealed class CharacterCreator : Behaviour
             self.LocalPosition = new Vector3(p.X + (target.X - p.X) * t, p.Y + (target.Y - p.Y) * t, p.Z);
         }
 
-        // 2. The create button is there only for a name the list can take.
+        // The create button is there only for a name the list can take.
         if (nameField is not null)
         {
             var typed = nameField.Text;
@@ -165,7 +165,6 @@ public sealed class CharacterCreator : Behaviour
                 placeHolderText.SceneObject.SetActive(typed.Length == 0);
         }
 
-        // 3.
         if (ProfilePoint is not null)
             ProfilePoint.Transform.LocalPosition = AnyProfileAtAll() ? ProfilePointWithProfiles : ProfilePointAlone;
     }
@@ -209,11 +208,10 @@ public sealed class CharacterCreator : Behaviour
         var gm = Game;
         var data = gm?.gameData ?? new GameData();
 
-        // 1.
         if (knightName is not null) knightName.Text = Texts.Get(MenuTerms.ClassName(characterClass.Knight)) + (data.awakenedKnightData ? "+" : "");
         if (archerName is not null) archerName.Text = Texts.Get(MenuTerms.ClassName(characterClass.Archer)) + (data.awakenedArcherData ? "+" : "");
 
-        // 2. Options once shown stay shown.
+        // Options once shown stay shown.
         Reveal(WarriorCreate, true);
         Reveal(WizardCreate, true);
         Reveal(PaladinCreate, true);
@@ -225,10 +223,8 @@ public sealed class CharacterCreator : Behaviour
         int n = 2 + Shown(WarriorCreate) + Shown(WizardCreate) + Shown(PaladinCreate) + Shown(GuardianCreate) + Shown(SummonerCreate)
             + Shown(MagicianCreate) + Shown(HealerCreate) + Shown(GodCreate);
 
-        // 3.
         if (Grid is not null) Grid.Columns = n < 7 ? 6 : 5;
 
-        // 4.
         Target = initPoint;
         if (selector is not null)
         {
@@ -245,7 +241,6 @@ public sealed class CharacterCreator : Behaviour
         nameOKButton?.SceneObject.SetActive(false);
         RecheckName();
 
-        // 5.
         if (initInfo && classInfo is not null) classInfo.Text = Texts.Get(MenuTerms.SelectClass);
     }
 
@@ -312,12 +307,10 @@ public sealed class CharacterCreator : Behaviour
             return;
         }
 
-        // 1. to 3.
         int level = gm.gameData.maxLevelProfileCountData >= 1 ? VeteranStartLevel : 1;
         gm.CreateProfileData(slot, name, selectedClass, level);
         RecheckName();
 
-        // 4.
         Buttons?.SetActive(true);
         CheckDeleteButton();
         MainMenuManager.instance?.ChangePageNumber(MenuPages.Profiles);

@@ -45,7 +45,6 @@ public sealed class IntroManager : Behaviour
 
     protected override void Start()
     {
-        // 1.
         if (!isIntroShowed)
         {
             foreach (var b in Buttons) if (b is not null) b.Transform.LocalScale = new Vector3(2f * buttonScale, 0f, 0f);
@@ -56,7 +55,7 @@ public sealed class IntroManager : Behaviour
             GiveMeInput?.SceneObject.SetActive(false);
         }
 
-        // 2. The two badges pulse out of step.
+        // The two badges pulse out of step.
         eventAlarm?.Transform.ScaleTo(BadgeScale, BadgePulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         holidayAlarm?.Transform.ScaleTo(BadgeScale, BadgePulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)
             .SetDelay(BadgePulseTime / 2f);
@@ -91,11 +90,10 @@ public sealed class IntroManager : Behaviour
 
     private IEnumerator<Wait> StartFlourish()
     {
-        // 1.
         isIntroShowed = true;
         MainMenuManager.instance?.PlayRewardSound();
 
-        // 2. Five quick blinks, then the prompt goes.
+        // Five quick blinks, then the prompt goes.
         if (GiveMeInput is not null) GiveMeInput.Enabled = true;
         for (int i = 0; i < FlourishToggles; i++)
         {
@@ -104,7 +102,7 @@ public sealed class IntroManager : Behaviour
         }
         GiveMeInput?.SceneObject.SetActive(false);
 
-        // 3. The buttons come in one after another.
+        // The buttons come in one after another.
         foreach (var b in Buttons)
         {
             if (b is null) continue;
@@ -119,7 +117,7 @@ public sealed class IntroManager : Behaviour
         if (gm is null) return;
         var data = gm.gameData;
 
-        // 1. and 2. Once a key is earned the event screen has rewards; its badge stays until both are taken.
+        // Once a key is earned the event screen has rewards; its badge stays until both are taken.
         bool eventBadge = false;
         if (data.maxLevelProfileCountData >= 1)
         {
@@ -129,7 +127,6 @@ public sealed class IntroManager : Behaviour
         SetShown(eventButton, !eventBadge);
         SetShown(eventAlarm, eventBadge);
 
-        // 3.
         bool presentLeft = !data.holidayEvent2022A || !data.holidayEvent2022B
             || (!data.holidayEvent2022C && data.maxLevelProfileCountData >= ThirdPresentKeys);
         SetShown(holidayButton, !presentLeft);

@@ -38,6 +38,17 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>Canvas units per unit of the two Challenge figures' placement.</summary>
     public const float ChallengeCharSpacing = 4f;
 
+    // The game start: the figures drop in with a shake while the view drifts slowly to the game-start page, the
+    // cover darkens the screen, the figures fall on out of sight and the stage loads.
+    public const float StartGlideSpeed = 0.5f;
+    public const float StartShakeTime = 3f, StartShakeStrength = 1f;
+    public const float FiguresInHeight = 0f, FiguresOutHeight = -50f, FiguresMoveTime = 1f;
+    public const float StartCoverAfter = 1f, StartCoverFade = 1f;
+    public const float FiguresOutAfter = 0.5f;
+    public const float StageLoadAfter = 1.5f;
+    /// <summary>The cover lifts this fast when a missing stage gives the menu back.</summary>
+    public const float MissingStageFade = 0.5f;
+
     public Camera? mainCam;
     public float speed = 3f;
     public Pages?[] AllPages = Array.Empty<Pages?>();
@@ -90,20 +101,17 @@ public sealed class MainMenuManager : Behaviour
         _startSpeed = speed;
         _fallingStart = FallingCharacters?.Transform.LocalPosition ?? Vector3.Zero;
 
-        // 2.
         foreach (var page in AllPages) page?.ClosePage();
 
-        // 3. The two Challenge figures stand one high and one low, which way round is a coin flip.
+        // The two Challenge figures stand one high and one low, which way round is a coin flip.
         bool flip = Runtime.Services.Random.Range(0, 2) == 1;
         Place(ChallengeCharA, new Vector2(-15f, flip ? 10f : -10f));
         Place(ChallengeCharB, new Vector2(15f, flip ? -10f : 10f));
 
-        // 4.
         int keys = Game?.gameData.maxLevelProfileCountData ?? 0;
         ModeSelect?.SetActive(keys > 2);
         ProfieSelect?.SetActive(keys < 3);
 
-        // 5.
         if (Game is { isPlayedOnce: true } gm)
         {
             var c = PageCenter(MenuPages.Play);
@@ -133,13 +141,13 @@ public sealed class MainMenuManager : Behaviour
 
     protected override void Update()
     {
-        // 1. Glide toward the current page; never past it.
+        // Glide toward the current page; never past it.
         float t = Math.Clamp(speed * Runtime.Time.DeltaTime, 0f, 1f);
         var p = Transform.Position;
         var c = PageCenter(PageNumber);
         Transform.Position = new Vector3(p.X + (c.X - p.X) * t, p.Y + (c.Y - p.Y) * t, p.Z);
 
-        // 2. The play page shows the parts of the current mode.
+        // The play page shows the parts of the current mode.
         var mode = Game?.currentGameMode ?? GameMode.None;
         SetShown(Classic, mode == GameMode.Classic);
         SetShown(Extra, mode is GameMode.Extra or GameMode.Endless or GameMode.Challenge);
@@ -243,29 +251,25 @@ public sealed class MainMenuManager : Behaviour
 
     private IEnumerator<Wait> GameStartAniatmion(int gameInfo)
     {
-        // 1.
         if (Game is { } gm) gm.isPlayedOnce = true;
         SoundManager.instance?.ChangeMusic(null);
         Play(gameStartSound);
         ChangePageNumberWithoutSound(MenuPages.GameStart);
         FallingPartner?.SetActive(Game?.currentGameMode == GameMode.Challenge);
         FallingCharacters?.SetActive(true);
-        MoveFallingCharacters(0f, 1f);
-        ShakeCamera(3f, 1f, false);
+        MoveFallingCharacters(FiguresInHeight, FiguresMoveTime);
+        ShakeCamera(StartShakeTime, StartShakeStrength, false);
         Particle?.SetActive(true);
         Cover?.SceneObject.SetActive(true);
-        speed = 0.5f;
+        speed = StartGlideSpeed;
 
-        // 2.
-        yield return Wait.ForSeconds(1f);
-        Cover?.FadeTo(1f, 1f);
+        yield return Wait.ForSeconds(StartCoverAfter);
+        Cover?.FadeTo(1f, StartCoverFade);
 
-        // 3.
-        yield return Wait.ForSeconds(0.5f);
-        MoveFallingCharacters(-50f, 1f);
+        yield return Wait.ForSeconds(FiguresOutAfter);
+        MoveFallingCharacters(FiguresOutHeight, FiguresMoveTime);
 
-        // 4.
-        yield return Wait.ForSeconds(1.5f);
+        yield return Wait.ForSeconds(StageLoadAfter);
         GC.Collect();
         int scene = StageSceneIndex(Game?.currentGameMode ?? GameMode.None, gameInfo);
         if (scene < 0) yield break;
@@ -297,8 +301,8 @@ public sealed class MainMenuManager : Behaviour
             FallingCharacters.Transform.LocalPosition = _fallingStart;
             FallingCharacters.SetActive(false);
         }
-        Cover?.FadeTo(0f, 0.5f);
-        yield return Wait.ForSeconds(0.5f);
+        Cover?.FadeTo(0f, MissingStageFade);
+        yield return Wait.ForSeconds(MissingStageFade);
         Cover?.SceneObject.SetActive(false);
     }
 

@@ -81,14 +81,13 @@ public sealed class Options : Behaviour
 
     private IEnumerator<Wait> ExitGame()
     {
-        // 1. The view rises off the page as the music fades.
+        // The view rises off the page as the music fades.
         OptionMenu?.ClosePage();
         if (OptionMenu?.Center is { } center)
             center.LocalMoveTo(center.LocalPosition + new Vector3(0f, QuitRise, 0f), QuitRiseTime);
         MainMenuManager.instance?.PlayWarningSound();
         SoundManager.instance?.ChangeMusic(null);
 
-        // 2.
         yield return Wait.ForSeconds(QuitCoverWait);
         if (MainMenuManager.instance?.Cover is { } cover)
         {
@@ -96,7 +95,6 @@ public sealed class Options : Behaviour
             cover.FadeTo(1f, QuitCoverFade);
         }
 
-        // 3.
         yield return Wait.ForSeconds(QuitCoverFade);
         Runtime.Services.Device.Quit();
         Runtime.Services.Log.Info(QuitLogLine);

@@ -43,7 +43,6 @@ public sealed class Slot : Behaviour
         var gm = GameManager.instance;
         var profile = Profile;
 
-        // 1.
         SetShown(Created, profile is not null);
         SetShown(Empty, profile is null);
         if (profile is null || gm is null)
@@ -55,15 +54,12 @@ public sealed class Slot : Behaviour
         int look = ProfileLooks.Look(profile, gm.gameData, gm.optionData);
         if (!_face.Changed(profile, look)) return;
 
-        // 2.
         ProfileFace.HideAll(_figures);
         ProfileFace.Show(_figures, profile.Class, look);
 
-        // 3.
         if (Name is not null) Name.Text = profile.Name.Value ?? "";
         if (Info is not null) Info.Text = ProfileFace.Info(profile, Runtime.Services.Localization);
 
-        // 4.
         ProfileFace.ShowRings(equipmentImages, profile);
     }
 

@@ -156,10 +156,8 @@ public sealed class ExtraModes : Behaviour
         var gm = Game;
         if (gm is null) return;
 
-        // 1.
         Show(ModeInfo, false);
 
-        // 2.
         if (SelectedGameNumber == EventGame)
         {
             gm.selectedCharacterA = gm.optionData.challenge1ClassA;
@@ -173,11 +171,10 @@ public sealed class ExtraModes : Behaviour
             MainMenuManager.instance?.GameStart(0);
         }
 
-        // 3. A remembered member who no longer qualifies is dropped.
+        // A remembered member who no longer qualifies is dropped.
         if (gm.selectedCharacterA != -1 && !Qualifies(gm, gm.selectedCharacterA)) gm.selectedCharacterA = -1;
         if (gm.selectedCharacterB != -1 && !Qualifies(gm, gm.selectedCharacterB)) gm.selectedCharacterB = -1;
 
-        // 4.
         SaveOptidonData();
         MainMenuManager.instance?.PlayRandomButtonSound();
     }

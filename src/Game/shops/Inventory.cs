@@ -28,7 +28,6 @@ public sealed class Inventory : Behaviour
         var profile = Profile;
         var ring = profile is not null && i >= 0 && i < profile.equippedRings.Length ? profile.equippedRings[i] : null;
 
-        // 1.
         var text = "";
         if (ring is not null)
         {
@@ -38,7 +37,6 @@ public sealed class Inventory : Behaviour
             text = sb.ToString();
         }
 
-        // 2.
         if (text.Length == 0)
         {
             text = Texts.Get(MenuTerms.NoEffect);
@@ -50,7 +48,6 @@ public sealed class Inventory : Behaviour
         }
         if (finalStatText is not null) finalStatText.Text = text;
 
-        // 3.
         Total?.SetActive(WornCount(profile) > 1);
     }
 
@@ -60,7 +57,6 @@ public sealed class Inventory : Behaviour
         var profile = Profile;
         var stats = profile is not null ? RingStats.Of(profile) : RingStats.Neutral;
 
-        // 2.
         for (int i = 0; i < CharacterData.RingSlotCount; i++)
         {
             var ring = profile?.equippedRings[i];
@@ -74,12 +70,10 @@ public sealed class Inventory : Behaviour
             if (label is not null) label.Text = RingData.SlotName(ring, Texts);
         }
 
-        // 3.
         var sb = new StringBuilder();
         AppendEffects(sb, Texts, stats.HealthBonus, stats.Power, stats.CoolDown, stats.Money);
         if (finalStatText is not null) finalStatText.Text = sb.Length == 0 ? Texts.Get(MenuTerms.NoEffect) : sb.ToString();
 
-        // 4.
         Total?.SetActive(false);
     }
 

@@ -58,16 +58,13 @@ public sealed class UpgradeShop : Behaviour
         var sheet = GetClassDataToCompare();
         if (profile is not null)
         {
-            // 1.
             if (healthText is not null) healthText.Text = PriceText(HealthPrices(), profile.healthLevel);
 
-            // 2.
             ShowSkill(skill1Image, skill1Text, sheet?.skill1, sheet?.skill1Price, profile.skill1Level);
             ShowSkill(skill2Image, skill2Text, sheet?.skill2, sheet?.skill2Price, profile.skill2Level);
             ShowSkill(skill3Image, skill3Text, sheet?.skill3, sheet?.skill3Price, profile.skill3Level);
         }
 
-        // 3.
         SetHeight(UpgradePoint, upgradePointHeight);
         SetHeight(Coins, coinsHeight);
     }
@@ -120,10 +117,9 @@ public sealed class UpgradeShop : Behaviour
         };
         int level = LevelOf(profile, track);
 
-        // 1. A finished track does nothing, silently.
+        // A finished track does nothing, silently.
         if (level < 0 || level >= prices.Length) return;
 
-        // 2.
         int price = prices[level];
         if (gm.gameData.coinData < price)
         {
@@ -131,16 +127,13 @@ public sealed class UpgradeShop : Behaviour
             return;
         }
 
-        // 3. to 5.
         gm.gameData.coinData = gm.gameData.coinData - price;
         SetLevel(profile, track, level + 1);
         profile.coinSpended = profile.coinSpended + price;
 
-        // 6.
         gm.SaveGameData();
         gm.SaveProfileData(gm.selectedCharacterA);
 
-        // 7.
         SetShop();
         MainMenuManager.instance?.PlayApplySound();
     }

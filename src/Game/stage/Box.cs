@@ -10,10 +10,7 @@ namespace Ninefold;
 public sealed class Box : Behaviour
 {
     /// <summary>Size a hit squashes the box to.</summary>
-    public const float SquashScale = 0.25f;
-    /// <summary>How fast it grows back (lerp rate per second toward a little past full size).</summary>
-    public const float GrowRate = 5f;
-    public const float GrowTarget = 1.1f;
+    public const float SquashScale = Squash.HitScale;
 
     public static readonly Vector3 NormalBounce = new(15f, 3.5f, 8.5f);
     public static readonly Vector3 SuperBounce = new(30f, 10f, 30f);
@@ -33,39 +30,21 @@ public sealed class Box : Behaviour
     public float prevScale = 1f;
     public float actualScale = 1f;
 
-    private Vector3[] _startScales = Array.Empty<Vector3>();
+    private Vector2[] _startScales = Array.Empty<Vector2>();
 
     protected override void Start()
     {
-        _startScales = new Vector3[sr.Length];
-        for (int i = 0; i < sr.Length; i++) _startScales[i] = sr[i].Transform.LocalScale;
+        _startScales = Squash.Capture(sr);
         prevScale = actualScale = 1f;
     }
 
-    protected override void Update()
-    {
-        float t = Runtime.Time.DeltaTime * GrowRate;
-        actualScale = MathF.Min(actualScale + (GrowTarget - actualScale) * Math.Clamp(t, 0f, 1f), 1f);
-        if (actualScale == prevScale) return;
-        for (int i = 0; i < sr.Length && i < _startScales.Length; i++)
-        {
-            var s = _startScales[i] * actualScale;
-            sr[i].Transform.LocalScale = new Vector3(s.X, s.Y, 0f);
-        }
-        prevScale = actualScale;
-    }
+    protected override void Update() => Squash.GrowBack(sr, _startScales, ref actualScale, ref prevScale, Runtime.Time.DeltaTime);
 
     public void TakeDamage(int damage)
     {
         Health -= damage;
-        if (Health > 0 || isDead)
-        {
-            actualScale = SquashScale;
-            SoundManager.instance?.PlaySound(enemyHit);
-            return;
-        }
-        isDead = true;
-        Break();
+        if (Squash.IsFatal(Health, ref isDead, ref actualScale)) Break();
+        else SoundManager.instance?.PlaySound(enemyHit);
     }
 
     private void Break()

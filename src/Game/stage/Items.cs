@@ -6,7 +6,7 @@ namespace Ninefold;
 /// A pick-up that bounces out of a box or an enemy: a coin adds points, a heart heals. It is taken once, by the
 /// character touching it; left alone it blinks after a while and vanishes.
 /// </summary>
-public sealed class Items : Behaviour
+public sealed class Items : Pickup
 {
     /// <summary>Seconds an untouched item lies still before it starts blinking.</summary>
     public const float LifeTime = 15f;
@@ -18,20 +18,10 @@ public sealed class Items : Behaviour
     public int Score;
     /// <summary>Half of the health it restores.</summary>
     public int Heal;
-    public SpriteRenderer? sr;
-    public Rigidbody? rb;
-    public Collider? col;
-    /// <summary>Vanishing look when taken.</summary>
-    public Disappear? Effect;
     /// <summary>Vanishing look when it expires.</summary>
     public Disappear? alterDisappear;
     /// <summary>One of these is shown at random when the item becomes active.</summary>
     public string[] alterImages = Array.Empty<string>();
-    /// <summary>One of these is played at random when taken.</summary>
-    public string[] getSounds = Array.Empty<string>();
-
-    /// <summary>Taken or expired.</summary>
-    public bool get;
 
     private GuardedInt _score;
     private GuardedInt _heal;
@@ -85,17 +75,9 @@ public sealed class Items : Behaviour
         alterDisappear?.Explode();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    /// <summary>Points, healing, the vanishing look and a sound.</summary>
+    protected override void OnTaken()
     {
-        if (get || collision.Tag != StageTags.Player) return;
-        Take();
-    }
-
-    /// <summary>The character takes the item: points, healing, the vanishing look and a sound.</summary>
-    public void Take()
-    {
-        if (get) return;
-        Settle();
         if (sr is not null) sr.Enabled = true;
         var stage = StageManager.instance;
         int points = score;
@@ -105,17 +87,5 @@ public sealed class Items : Behaviour
         Effect?.Explode();
         if (getSounds.Length > 0)
             SoundManager.instance?.PlaySound(getSounds[Runtime.Services.Random.Range(0, getSounds.Length)]);
-    }
-
-    // Taken or expired: it stops touching anything and hangs where it is for its vanishing look.
-    private void Settle()
-    {
-        if (col is not null) col.Enabled = false;
-        if (rb is not null)
-        {
-            rb.GravityScale = 0f;
-            rb.Velocity = System.Numerics.Vector2.Zero;
-        }
-        get = true;
     }
 }

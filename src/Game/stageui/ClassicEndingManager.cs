@@ -5,16 +5,23 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The Classic ending: pays a character's first completion of the Classic chain (its level to 16, one more key,
-/// 250,000 coins), glides its object (the camera) up the night sky while the title, the credits, the thanks and
-/// the rewards appear one after the other, and goes back to the main menu on a tap once all is shown.
+/// The Classic ending: pays a character's first completion of the Classic chain
+/// (<see cref="ClearReward.PayFirstCompletion"/>), glides its object (the camera) up the night sky while the
+/// title, the credits, the thanks and the rewards appear one after the other, and goes back to the main menu on
+/// a tap once all is shown.
 /// </summary>
 public sealed class ClassicEndingManager : Behaviour
 {
-    public const int FirstCompletionCoins = 250_000;
-    public const int CompletedLevel = 15;
     public const float CoverFadeIn = 0.5f;
+    /// <summary>How long each text takes to appear or to fade; the sequence waits out each fade.</summary>
     public const float TextFade = 1f;
+
+    // The sequence: the sky alone, then the title, the credits, the thanks and the rewards, each held a while.
+    public const float SkyAloneTime = 20f;
+    public const float TitleHold = 2.5f;
+    public const float CreditsHold = 2.5f;
+    public const float ThanksHold = 3f;
+    public const float RewardHold = 2.5f;
     public const float ReturnFade = 0.5f;
     public const float ReturnWait = 1f;
     /// <summary>The level new profiles may start at once the first key is earned.</summary>
@@ -34,24 +41,11 @@ public sealed class ClassicEndingManager : Behaviour
 
     private ILocalization Texts => Runtime.Services.Localization;
 
-    private static CharacterData? Character =>
-        GameManager.instance is { } gm && gm.selectedCharacterA >= 0 && gm.selectedCharacterA < gm.characterSlots.Length
-            ? gm.characterSlots[gm.selectedCharacterA]
-            : null;
+    private static CharacterData? Character => GameManager.instance is { } gm ? gm.ProfileAt(gm.selectedCharacterA) : null;
 
     protected override void Start()
     {
-        var gm = GameManager.instance;
-        if (gm is not null && Character is { } profile && profile.Level == CompletedLevel)
-        {
-            // Guarded by the level, so each character is paid once: the next visit finds it at 16.
-            firstSeeEndingOnThisCharacter = true;
-            profile.Level = profile.Level + 1;
-            gm.gameData.maxLevelProfileCountData = gm.gameData.maxLevelProfileCountData + 1;
-            gm.AddCoins(FirstCompletionCoins);
-            gm.SaveProfileData(gm.selectedCharacterA);
-            gm.SaveGameData();
-        }
+        if (GameManager.instance is { } gm && ClearReward.PayFirstCompletion(gm)) firstSeeEndingOnThisCharacter = true;
 
         SoundManager.instance?.ChangeMusic(mainMusic);
         Cover?.FadeTo(0f, CoverFadeIn);
@@ -73,23 +67,24 @@ public sealed class ClassicEndingManager : Behaviour
 
     private IEnumerator<Wait> End()
     {
-        yield return Wait.ForSeconds(20f);
+        yield return Wait.ForSeconds(SkyAloneTime);
         Show(Texts.Get(StageUiTerms.AppName));
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(TitleHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(Texts.Get(StageUiTerms.Credits));
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(CreditsHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
+        // A second beat of empty sky before the thanks.
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(Texts.Get(StageUiTerms.ThankYou) + "\n" + (Character?.Name.Value ?? ""));
-        yield return Wait.ForSeconds(3f);
+        yield return Wait.ForSeconds(ThanksHold);
         Fade();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(TextFade);
         Show(RewardText());
-        yield return Wait.ForSeconds(2.5f);
+        yield return Wait.ForSeconds(RewardHold);
         canReturn = true;
     }
 

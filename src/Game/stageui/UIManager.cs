@@ -30,17 +30,34 @@ public sealed class UIManager : Behaviour
     public const float RetryFade = 0.75f, RetryWait = 1f;
     public const float HelpFade = 1.5f, HelpWait = 2f;
 
-    // End-of-play screens.
+    // End-of-play screens: the cover darkens behind them.
     public const float CoverInTime = 1.5f;
+
+    // Game over: a beat of silence, the dimmed screen, "GAME OVER", then the offer to continue and its count.
+    public const float GameOverDelay = 1f;
+    public const float GameOverDimTime = 1f;
+    public const float GameOverReveal = 1f;
+    public const float GameOverHold = 0.5f;
+    public const float ContinueReveal = 1f;
+    public const float ContinueHold = 2f;
     public const int ContinueCount = 10;
+    public const float CountTick = 1f;
     public const int ButtonsAtCount = 8;
     public const float CounterReveal = 0.9f;
     public const float ReviveFade = 1.5f;
+
+    // Stage clear: the title, the result, then after the stage's wait the placeholder lore and the stage's own.
     public const float ClearDelay = 1.5f;
+    public const float ClearDimTime = 1f;
+    public const float ClearTitleReveal = 1f;
+    public const float ClearTitleHold = 1f;
     public const float ResultReveal = 2f;
     public const int LongestFirstLoreWait = 5;
+    public const float LoreTitleReveal = 1f;
+    public const float LoreTextReveal = 2f;
+    /// <summary>The stage's lore follows the placeholder after the stage's wait less this many seconds.</summary>
+    public const float PlaceholderLoreShortfall = 3f;
     public const float LoreFontSize = 28f;
-    public const int FirstClearCoins = 250_000;
     public const float EndingFade = 1.5f, EndingWait = 2f;
 
     // Lore book.
@@ -301,17 +318,17 @@ public sealed class UIManager : Behaviour
         SetText(gameOverText, "");
         SetText(counterText, "");
         SetText(continueText, "");
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(GameOverDelay);
 
         Hud?.SetActive(false);
         gameOverMenu?.SetActive(true);
         CoverIn();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(GameOverDimTime);
 
         gameOverText?.SceneObject.SetActive(true);
-        Reveal(gameOverText, Term(PlayTerms.GameOver), 1f);
+        Reveal(gameOverText, Term(PlayTerms.GameOver), GameOverReveal);
         SoundManager.instance?.PlaySound(gameOverSound);
-        yield return Wait.ForSeconds(0.5f);
+        yield return Wait.ForSeconds(GameOverHold);
 
         if (revived)
         {
@@ -320,15 +337,15 @@ public sealed class UIManager : Behaviour
         else
         {
             continueText?.SceneObject.SetActive(true);
-            Reveal(continueText, Term(PlayTerms.Continue) + " ?", 1f);
-            yield return Wait.ForSeconds(2f);
+            Reveal(continueText, Term(PlayTerms.Continue) + " ?", ContinueReveal);
+            yield return Wait.ForSeconds(ContinueHold);
             ContinueButton?.SetActive(true);
             for (int n = ContinueCount; n >= 1; n--)
             {
                 if (revived) break;
                 if (n == ButtonsAtCount) GameOverButtons?.SetActive(true);
                 Reveal(counterText, Counts[n], CounterReveal);
-                yield return Wait.ForSeconds(1f);
+                yield return Wait.ForSeconds(CountTick);
             }
         }
 
@@ -383,12 +400,12 @@ public sealed class UIManager : Behaviour
         acceptButton?.SetActive(false);
         clearHomeButton?.SetActive(false);
         CoverIn();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(ClearDimTime);
 
         stageClearText?.SceneObject.SetActive(true);
-        Reveal(stageClearText, Term(PlayTerms.StageClear), 1f);
+        Reveal(stageClearText, Term(PlayTerms.StageClear), ClearTitleReveal);
         SoundManager.instance?.PlaySound(clearSound);
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(ClearTitleHold);
 
         resultText?.SceneObject.SetActive(true);
         ComputeCoins();
@@ -403,17 +420,17 @@ public sealed class UIManager : Behaviour
         {
             yield return Wait.ForSeconds(LongestFirstLoreWait);
             if (resultText is not null) resultText.FontSize = LoreFontSize;
-            Reveal(stageClearText, Term(PlayTerms.FakeLoreTitle), 1f);
-            Reveal(resultText, Term(PlayTerms.FakeLore), 2f);
-            yield return Wait.ForSeconds(waitTime - 3f);
+            Reveal(stageClearText, Term(PlayTerms.FakeLoreTitle), LoreTitleReveal);
+            Reveal(resultText, Term(PlayTerms.FakeLore), LoreTextReveal);
+            yield return Wait.ForSeconds(waitTime - PlaceholderLoreShortfall);
         }
         else
         {
             yield return Wait.ForSeconds(waitTime);
         }
         if (resultText is not null) resultText.FontSize = LoreFontSize;
-        Reveal(stageClearText, loreTitle?.Text ?? "", 1f);
-        Reveal(resultText, loreText?.Text ?? "", 2f);
+        Reveal(stageClearText, loreTitle?.Text ?? "", LoreTitleReveal);
+        Reveal(resultText, loreText?.Text ?? "", LoreTextReveal);
     }
 
     /// <summary>The clear screen's result line for the stage score (already without the chest) and <see cref="coinAmount"/>.</summary>
@@ -426,8 +443,8 @@ public sealed class UIManager : Behaviour
         if (stage is not { isFinalStage: true })
             return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.Coins) + " : " + ((int)coinAmount).ToString(CultureInfo.InvariantCulture);
         if (gm is not { currentGameMode: GameMode.Classic }) return "";
-        if (Profile(gm, gm.selectedCharacterA) is { } first && first.Level == 15)
-            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + FirstClearCoins.ToString(CultureInfo.InvariantCulture);
+        if (ClearReward.IsFirstCompletion(gm.ProfileAt(gm.selectedCharacterA)))
+            return Term(PlayTerms.Score) + " : " + score + "\n" + Term(PlayTerms.FirstClear) + " : " + ClearReward.FirstCompletionCoins.ToString(CultureInfo.InvariantCulture);
         coinAmount = 0;
         return "";
     }
@@ -438,28 +455,16 @@ public sealed class UIManager : Behaviour
         var gm = GameManager.instance;
         var stage = StageManager.instance;
         if (gm is null || stage is null) return;
-        int hundreds = stage.Score / 100;
         if (gm.currentGameMode == GameMode.Classic)
         {
-            float money = stage.Current?.moneyBonus ?? 1f;
-            coinAmount = (int)MathF.Floor(money * hundreds);
+            coinAmount = ClearReward.ClassicCoins(stage.Score, stage.Current?.moneyBonus ?? 1f);
         }
         else if (gm.currentGameMode == GameMode.Challenge)
         {
-            double a = MoneyOfRings(gm, gm.selectedCharacterA), b = MoneyOfRings(gm, gm.selectedCharacterB);
-            coinAmount = coinAmount + (int)Math.Round((a + b - 1.0) * hundreds, MidpointRounding.ToEven);
+            double a = ClearReward.RingMoney(gm.ProfileAt(gm.selectedCharacterA));
+            double b = ClearReward.RingMoney(gm.ProfileAt(gm.selectedCharacterB));
+            coinAmount = coinAmount + ClearReward.ChallengeCoins(stage.Score, a, b);
         }
-    }
-
-    private static CharacterData? Profile(GameManager gm, int slot) =>
-        slot >= 0 && slot < gm.characterSlots.Length ? gm.characterSlots[slot] : null;
-
-    private static double MoneyOfRings(GameManager gm, int slot)
-    {
-        if (Profile(gm, slot) is not { } profile) return 1.0;
-        float m = 1f;
-        foreach (var ring in profile.equippedRings) if (ring is not null) m *= ring.moneyBonus;
-        return m;
     }
 
     /// <summary>
@@ -480,15 +485,7 @@ public sealed class UIManager : Behaviour
             return;
         }
         if (gm is null) return;
-        int slot = gm.selectedCharacterA;
-        if (Profile(gm, slot) is { } profile && profile.Level <= 15 && gm.selectedLevelNumber >= profile.Level)
-        {
-            profile.Level = gm.selectedLevelNumber + 1;
-            gm.SaveProfileData(slot);
-        }
-        gm.AddCoins(coinAmount);
-        gm.SaveGameData();
-        gm.SaveOptionData();
+        ClearReward.PayClear(gm, coinAmount);
 
         if (LuckyWheel.ReceivingSlot(gm) >= 0 && luckyWheelMenu is not null)
         {

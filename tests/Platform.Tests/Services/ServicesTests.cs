@@ -196,6 +196,28 @@ public class GuardedValueTests
         Assert.Equal(200, (int)wallet.coinData);
         Assert.True(wallet.coinData == new GuardedInt(200));
     }
+
+    [Fact]
+    public void Every_form_keeps_its_exact_value_and_its_own_equality()
+    {
+        var payload = BitConverter.Int32BitsToSingle(0x7FC0_1234);
+        GuardedFloat nan = payload;
+        GuardedFloat negativeZero = -0f;
+        GuardedBool off = false;
+        GuardedBool on = true;
+        Guard.Rekey();
+
+        Assert.Equal(0x7FC0_1234, BitConverter.SingleToInt32Bits(nan.Value));
+        Assert.Equal(int.MinValue, BitConverter.SingleToInt32Bits(negativeZero.Value));
+        Assert.False(nan == new GuardedFloat(payload));
+        Assert.True(nan.Equals(new GuardedFloat(payload)));
+        Assert.True(negativeZero == new GuardedFloat(0f));
+        Assert.False(off.Value);
+        Assert.True(on.Value);
+        Assert.True(off != on);
+        Assert.Equal("False", off.ToString());
+        Assert.Throws<NotSupportedException>(() => new Guarded<long>(5L));
+    }
 }
 
 public class DataFolderTests

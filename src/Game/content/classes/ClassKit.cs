@@ -36,6 +36,13 @@ public sealed class ClassKit
     public int[] Price2 { get; set; } = Array.Empty<int>();
     public int[] Price3 { get; set; } = Array.Empty<int>();
 
+    /// <summary>The three price lists at once.</summary>
+    public SkillPrices Prices
+    {
+        get => new(Price1, Price2, Price3);
+        init => (Price1, Price2, Price3) = (value.Skill1, value.Skill2, value.Skill3);
+    }
+
     public List<MeleeDef> Areas { get; } = new();
     public List<ShotDef> Shots { get; } = new();
     public List<Template> Allies { get; } = new();

@@ -84,7 +84,7 @@ public static class ClassTemplates
             for (int i = 0; i < defs.Length; i++) names[i] = defs[i].Name;
             return names;
         }
-        var skills = new PlayerTemplates.Kit(Names(kit.Skill1), Names(kit.Skill2), Names(kit.Skill3), kit.Price1, kit.Price2, kit.Price3);
+        var skills = new PlayerTemplates.Kit(Names(kit.Skill1), Names(kit.Skill2), Names(kit.Skill3), kit.Prices);
         return PlayerTemplates.PlayerForm(PlayerCatalog.ClassTemplateName(kit.Class), kit.Class, kit.Figure, Color.White, kit.ClassHealth,
             skills, kit.Trail, find, kit.Trim);
     }

@@ -35,9 +35,7 @@ internal static class GuardianKit
         {
             Figure = ClassArt.Figure(characterClass.Guardian),
             Trim = ClassArt.Trim(characterClass.Guardian),
-            Price1 = new[] { 0, 800, 2_000, 5_000, 12_000 },
-            Price2 = new[] { 1_500, 4_000, 9_000 },
-            Price3 = new[] { 5_000, 12_000, 25_000 },
+            Prices = SkillPrices.Standard,
         };
         var stone = ClassFx.Stone;
 

@@ -31,9 +31,7 @@ internal static class PaladinKit
             Figure = ClassArt.Figure(cls),
             Trim = cls == characterClass.God ? null : ClassArt.Trim(cls),
             OwnsSkills = cls == characterClass.Paladin,
-            Price1 = new[] { 0, 800, 2_000, 5_000, 12_000 },
-            Price2 = new[] { 1_500, 4_000, 9_000 },
-            Price3 = new[] { 5_000, 12_000, 25_000 },
+            Prices = SkillPrices.Standard,
         };
         // The God stand-in shares the Paladin's skills; only its look is its own.
         bool own = cls == characterClass.Paladin;

@@ -32,9 +32,7 @@ internal static class SummonerKit
         {
             Figure = ClassArt.Figure(characterClass.Summoner),
             Trim = ClassArt.Trim(characterClass.Summoner),
-            Price1 = new[] { 0, 800, 2_000, 5_000, 12_000 },
-            Price2 = new[] { 1_500, 4_000, 9_000 },
-            Price3 = new[] { 5_000, 12_000, 25_000 },
+            Prices = SkillPrices.Standard,
         };
 
         var s1 = new SkillDef[5];

@@ -35,21 +35,21 @@ public static class PlayerTemplates
     public const float BodyRadius = 0.45f;
     public const int BodySorting = 20;
 
-    private static readonly int[] KnightPrices1 = { 0, 800, 2_000, 5_000, 12_000 };
-    private static readonly int[] KnightPrices2 = { 1_500, 4_000, 9_000 };
-    private static readonly int[] KnightPrices3 = { 5_000, 12_000, 25_000 };
-    private static readonly int[] ArcherPrices1 = { 0, 800, 2_500, 5_500, 12_000 };
-    private static readonly int[] ArcherPrices2 = { 2_000, 5_000, 11_000 };
-    private static readonly int[] ArcherPrices3 = { 6_000, 14_000, 28_000 };
-    private static readonly int[] AwakenedPrices1 = { 0, 1_500, 4_000, 9_000, 20_000 };
-    private static readonly int[] AwakenedPrices2 = { 3_000, 8_000, 16_000 };
-    private static readonly int[] AwakenedPrices3 = { 9_000, 20_000, 40_000 };
+    private static readonly SkillPrices KnightPrices = SkillPrices.Standard;
+    private static readonly SkillPrices ArcherPrices = new(
+        new[] { 0, 800, 2_500, 5_500, 12_000 },
+        new[] { 2_000, 5_000, 11_000 },
+        new[] { 6_000, 14_000, 28_000 });
+    private static readonly SkillPrices AwakenedPrices = new(
+        new[] { 0, 1_500, 4_000, 9_000, 20_000 },
+        new[] { 3_000, 8_000, 16_000 },
+        new[] { 9_000, 20_000, 40_000 });
 
     /// <summary>Every template of stage play by name (built after the price lists above, which it reads).</summary>
     public static IReadOnlyDictionary<string, Template> All { get; } = BuildAll();
 
     /// <summary>A character's three skill lists, by template name, and what each level costs.</summary>
-    internal sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, int[] Price1, int[] Price2, int[] Price3);
+    internal sealed record Kit(string[] Skill1, string[] Skill2, string[] Skill3, SkillPrices Prices);
 
     private static Dictionary<string, Template> BuildAll()
     {
@@ -61,10 +61,10 @@ public static class PlayerTemplates
         foreach (var m in Melees()) Add(ShotTemplates.Area(m));
         foreach (var s in Shots()) Add(ShotTemplates.Shot(s, Find));
 
-        var knight = AddSkills(all, Find, KnightSkills(gold: false), KnightPrices1, KnightPrices2, KnightPrices3);
-        var knightPlus = AddSkills(all, Find, KnightSkills(gold: true), AwakenedPrices1, AwakenedPrices2, AwakenedPrices3);
-        var archer = AddSkills(all, Find, ArcherSkills(star: false), ArcherPrices1, ArcherPrices2, ArcherPrices3);
-        var archerPlus = AddSkills(all, Find, ArcherSkills(star: true), AwakenedPrices1, AwakenedPrices2, AwakenedPrices3);
+        var knight = AddSkills(all, Find, KnightSkills(gold: false), KnightPrices);
+        var knightPlus = AddSkills(all, Find, KnightSkills(gold: true), AwakenedPrices);
+        var archer = AddSkills(all, Find, ArcherSkills(star: false), ArcherPrices);
+        var archerPlus = AddSkills(all, Find, ArcherSkills(star: true), AwakenedPrices);
 
         Add(PlayerForm(PlayerCatalog.ClassTemplateName(characterClass.Knight), characterClass.Knight, PlayArt.Knight, Color.White, 4, knight, FxTemplates.Steel, Find));
         Add(PlayerForm(PlayerCatalog.PlainTemplateName(characterClass.Knight), characterClass.Knight, PlayArt.Knight, Color.White, 5, knightPlus, FxTemplates.Gold, Find));
@@ -84,7 +84,7 @@ public static class PlayerTemplates
     }
 
     private static Kit AddSkills(Dictionary<string, Template> all, Func<string, Template> find,
-        (SkillDef[] s1, SkillDef[] s2, SkillDef[] s3) defs, int[] p1, int[] p2, int[] p3)
+        (SkillDef[] s1, SkillDef[] s2, SkillDef[] s3) defs, SkillPrices prices)
     {
         string[] Names(SkillDef[] list)
         {
@@ -96,7 +96,7 @@ public static class PlayerTemplates
             }
             return names;
         }
-        return new Kit(Names(defs.s1), Names(defs.s2), Names(defs.s3), p1, p2, p3);
+        return new Kit(Names(defs.s1), Names(defs.s2), Names(defs.s3), prices);
     }
 
     /// <summary>The colour a class without its own kit wears.</summary>
@@ -179,9 +179,9 @@ public static class PlayerTemplates
             skill1 = Skills(kit.Skill1),
             skill2 = Skills(kit.Skill2),
             skill3 = Skills(kit.Skill3),
-            skill1Price = (int[])kit.Price1.Clone(),
-            skill2Price = (int[])kit.Price2.Clone(),
-            skill3Price = (int[])kit.Price3.Clone(),
+            skill1Price = (int[])kit.Prices.Skill1.Clone(),
+            skill2Price = (int[])kit.Prices.Skill2.Clone(),
+            skill3Price = (int[])kit.Prices.Skill3.Clone(),
         });
     });
 
