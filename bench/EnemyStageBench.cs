@@ -34,7 +34,7 @@ public class EnemyStageBench
     public void Setup()
     {
         Stage = Busiest(out int foes);
-        _runtime = new Runtime();
+        _runtime = TestRuntime.Create();
         _runtime.Services.Audio = new Silence();
         var gmObject = _runtime.CreateObject("GameManager");
         var gm = gmObject.AddComponent(new GameManager());

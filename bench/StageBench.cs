@@ -50,7 +50,7 @@ public class StageBench
     /// <summary>Builds and warms the stage; public so a quick probe can run it outside the harness.</summary>
     public static Runtime Build(float warmSeconds)
     {
-        var rt = new Runtime();
+        var rt = TestRuntime.Create();
         var gmObject = rt.CreateObject("GameManager");
         var gm = gmObject.AddComponent(new GameManager());
         rt.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());

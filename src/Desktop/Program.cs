@@ -8,32 +8,52 @@ namespace Ninefold.Desktop;
 public static class Program
 {
     /// <summary>Exit codes besides 0 (closed normally).</summary>
-    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4;
+    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(HostedGame.Ninefold);
+
+    /// <summary>Runs <paramref name="game"/> in the window with the options from the environment, logging to the data folder.</summary>
+    public static int Run(HostedGame game)
     {
         var options = HostOptions.FromEnvironment();
         var data = options.DataFolder ?? DataFolder.Default();
         var version = NinefoldGame.VersionText();
         var log = new FileGameLog(data, version);
         GameLog.Current = log;
-        var logs = Path.Combine(data, "logs");
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error("Host: unhandled failure", e.ExceptionObject as Exception);
         TaskScheduler.UnobservedTaskException += (_, e) =>
         {
             log.Error("Host: a background task failed", e.Exception);
             e.SetObserved();
         };
-        log.Info($"Host: Ninefold {version} starting on {Environment.OSVersion}, .NET {Environment.Version}, data in {data}");
+        log.Info($"Host: Ninefold {version} starting {game.Name} on {Environment.OSVersion}, .NET {Environment.Version}, data in {data}");
+        return Start(game, options, data, log, Console.Error);
+    }
+
+    /// <summary>
+    /// Everything after the log is open: the scenes, the content, the font, then the window. A fault before
+    /// the window opens is logged in full and told to the player in <paramref name="errors"/> in a sentence.
+    /// </summary>
+    internal static int Start(HostedGame game, HostOptions options, string data, IGameLog log, TextWriter errors)
+    {
+        var logs = Path.Combine(data, "logs");
         StartupWork startup;
         try
         {
-            startup = StartupWork.Begin(options, data, log);
+            var scenes = game.LoadScenes();
+            if (!HostedGame.HasFirstScene(scenes))
+            {
+                log.Error($"Host: {game.Name} has no scene with build index {HostedGame.FirstScene} to open ({scenes.Count} scenes registered)");
+                errors.WriteLine("Ninefold cannot start: the game has no first scene to open. Details are in " + logs);
+                return ExitNoFirstScene;
+            }
+
+            startup = StartupWork.Begin(game, scenes, data, log);
         }
         catch (Exception ex)
         {
             log.Error("Host: the game's content could not be opened", ex);
-            Console.Error.WriteLine("Ninefold stopped because of an unexpected error. Details are in " + logs);
+            errors.WriteLine("Ninefold stopped because of an unexpected error. Details are in " + logs);
             return ExitCrashed;
         }
 
@@ -45,29 +65,29 @@ public static class Program
             const string message = "Ninefold cannot start: no usable font was found on this computer.\n"
                                    + "It needs a TrueType font such as DejaVu Sans (on Debian or Ubuntu: sudo apt-get install fonts-dejavu-core).";
             log.Error(message.Replace('\n', ' '));
-            Console.Error.WriteLine(message);
+            errors.WriteLine(message);
             return ExitNoFont;
         }
 
         try
         {
-            return Run(options, font, log, data, startup);
+            return RunWindow(options, font, log, data, startup);
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
             log.Error("Host: no usable graphics device", ex);
-            Console.Error.WriteLine("Ninefold cannot start: it needs a desktop with OpenGL 3 graphics. Details are in " + logs);
+            errors.WriteLine("Ninefold cannot start: it needs a desktop with OpenGL 3 graphics. Details are in " + logs);
             return ExitNoGraphics;
         }
         catch (Exception ex)
         {
             log.Error("Host: the game stopped because of an unexpected failure", ex);
-            Console.Error.WriteLine("Ninefold stopped because of an unexpected error. Details are in " + logs);
+            errors.WriteLine("Ninefold stopped because of an unexpected error. Details are in " + logs);
             return ExitCrashed;
         }
     }
 
-    private static int Run(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup)
+    private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup)
     {
         NinefoldGame game;
         try

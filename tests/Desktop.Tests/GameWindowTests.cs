@@ -67,7 +67,7 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void SampleMenuPlayButtonPlaysTheButtonSoundOverTheMenuMusic()
     {
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        using var game = GameProcess.StartSample();
         game.WaitUntilReady();
         Thread.Sleep(300);
         var menu = game.Shot("menu");
@@ -87,7 +87,7 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void SampleSceneDrawsTiledGroundSpritesAndTextTypedIntoTheField()
     {
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        using var game = GameProcess.StartSample();
         game.WaitUntilReady();
         var before = game.Shot("before");
         var layout = ScreenLayout.Load(before);
@@ -119,7 +119,7 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void ResizedWindowKeepsTheSixteenByNinePictureAndThePointerStillHitsTheButton()
     {
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        using var game = GameProcess.StartSample();
         game.WaitUntilReady();
         game.ResizeWindow(1000, 700);
         Thread.Sleep(800);
@@ -143,7 +143,7 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void LosingTheFocusIgnoresClicksAndMutesTheMusicUntilItComesBack()
     {
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        using var game = GameProcess.StartSample();
         game.WaitUntilReady();
         var ready = DateTime.UtcNow;
         var layout = ScreenLayout.Load(game.Shot("menu"));
@@ -183,7 +183,7 @@ public sealed class GameWindowTests
         // OpenAL with no driver it knows opens no device, as on a machine without a sound card.
         var conf = Path.Combine(Path.GetTempPath(), $"ninefold-alsoft-{Guid.NewGuid():N}.conf");
         File.WriteAllText(conf, "[general]\ndrivers=no-such-driver\n");
-        using var silent = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1", ["ALSOFT_CONF"] = conf });
+        using var silent = GameProcess.StartSample(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
         silent.WaitUntilReady();
         File.Delete(conf);
         var layout = ScreenLayout.Load(silent.Shot("menu"));
@@ -209,7 +209,7 @@ public sealed class GameWindowTests
     [DisplayFact]
     public void AnUnexpectedFailureIsLoggedInFullButThePlayerSeesOnlyAPlainMessage()
     {
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_SAMPLE"] = "1" });
+        using var game = GameProcess.StartSample();
         game.WaitUntilReady();
         game.Send("fail");
         Thread.Sleep(500);

@@ -10,7 +10,7 @@ internal sealed class TestGame : IDisposable
 
     public TestGame(ISaveStore? store = null, IAudioOutput? audio = null)
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Save = store ?? new MemorySaveStore(GameLog.None);
         if (audio is not null) Runtime.Services.Audio = audio;
         GameBoot.Register(Runtime);

@@ -14,7 +14,6 @@ namespace Ninefold.Desktop;
 /// <item><c>NINEFOLD_SILENT</c>: <c>1</c> opens no sound device.</item>
 /// <item><c>NINEFOLD_CONTROL</c>: <c>1</c> reads commands from standard input (see <see cref="ControlChannel"/>).</item>
 /// <item><c>NINEFOLD_FONT</c>: a TrueType file to draw text with instead of looking for a system font.</item>
-/// <item><c>NINEFOLD_SAMPLE</c>: <c>1</c> starts the host's own sample scene instead of the game.</item>
 /// </list>
 /// </summary>
 public sealed record HostOptions
@@ -24,7 +23,6 @@ public sealed record HostOptions
     public double? QuitAfter { get; init; }
     public bool Trace { get; init; }
     public bool Silent { get; init; }
-    public bool Sample { get; init; }
     public bool Control { get; init; }
     public string? FontFile { get; init; }
 
@@ -40,7 +38,6 @@ public sealed record HostOptions
             QuitAfter = ParseSeconds(env("NINEFOLD_QUIT_AFTER")),
             Trace = env("NINEFOLD_TRACE") == "1",
             Silent = env("NINEFOLD_SILENT") == "1",
-            Sample = env("NINEFOLD_SAMPLE") == "1",
             Control = env("NINEFOLD_CONTROL") == "1",
             FontFile = string.IsNullOrWhiteSpace(env("NINEFOLD_FONT")) ? null : env("NINEFOLD_FONT"),
         };

@@ -108,20 +108,13 @@ public sealed class NinefoldGame : Game
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
 
-        if (startup.UsesSample) _runtime.RegisterScene(SampleScene.Definition);
-        else GameBoot.Register(_runtime);
-        UsesSample = startup.UsesSample;
-        if (UsesSample)
-            _log.Info(options.Sample ? "Host: starting the host's sample scene" : "Host: the game has no scene 0 yet; starting the host's sample scene");
+        foreach (var scene in startup.Scenes) _runtime.RegisterScene(scene);
         _content = startup.Content;
         _artScale = startup.ArtScale;
         _preparer = startup.Preparer;
         _preparing = startup.Preparing;
         _loadingStarted = _clock.Elapsed.TotalSeconds;
     }
-
-    /// <summary>True when the game registered no scenes and the host's sample scene runs instead.</summary>
-    public bool UsesSample { get; }
 
     /// <summary>The runtime this window drives.</summary>
     public Runtime Runtime => _runtime;
@@ -255,16 +248,13 @@ public sealed class NinefoldGame : Game
         _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
                   + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "")
                   + (content.Music.Names.Count > 0 ? $", {content.Music.Names.Count} music tracks to follow" : "") + (_audio.IsSilent ? " (silent)" : ""));
-        if (!UsesSample)
-        {
-            // The window mode is the player's choice from the options (or F11), kept across starts.
-            ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
-            DesktopOptions.WindowModeChanged += ApplyWindowMode;
-        }
+        // The window mode is the player's choice from the options (or F11), kept across starts.
+        ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
+        DesktopOptions.WindowModeChanged += ApplyWindowMode;
         _sampleRate = content.SampleRate;
         _lateMusic = content.Music;
         TakeLateMusic();
-        _runtime.LoadSceneNow(0);
+        _runtime.LoadSceneNow(HostedGame.FirstScene);
         _state = State.Running;
         _preparer = null;
         _preparing = null;
@@ -438,9 +428,7 @@ public sealed class NinefoldGame : Game
 
     private void ToggleFullscreen()
     {
-        bool full = !_graphics.IsFullScreen;
-        if (UsesSample) ApplyWindowMode(full);
-        else DesktopOptions.SetFullscreen(_runtime.Services.Save, full); // stores it and calls ApplyWindowMode
+        DesktopOptions.SetFullscreen(_runtime.Services.Save, !_graphics.IsFullScreen); // stores it and calls ApplyWindowMode
     }
 
     private void ApplyWindowMode(bool fullscreen)

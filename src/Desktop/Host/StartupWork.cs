@@ -8,35 +8,34 @@ namespace Ninefold.Desktop;
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(IContentSource content, bool usesSample, float artScale, ContentPreparer preparer)
+    private StartupWork(IReadOnlyList<SceneDefinition> scenes, IContentSource content, float artScale, ContentPreparer preparer)
     {
+        Scenes = scenes;
         Content = content;
-        UsesSample = usesSample;
         ArtScale = artScale;
         Preparer = preparer;
         Preparing = preparer.StartAsync();
     }
 
-    /// <summary>What is being prepared: the game's content, or the sample scene's.</summary>
-    public IContentSource Content { get; }
+    /// <summary>The scenes the window's runtime registers.</summary>
+    public IReadOnlyList<SceneDefinition> Scenes { get; }
 
-    /// <summary>True when the host's sample scene runs: asked for, or the game has no scene 0 yet.</summary>
-    public bool UsesSample { get; }
+    /// <summary>What is being prepared: the hosted game's art, sound and texts.</summary>
+    public IContentSource Content { get; }
 
     public float ArtScale { get; }
     public ContentPreparer Preparer { get; }
     public Task<PreparedContent> Preparing { get; }
 
     /// <summary>Starts preparing for a window of the default size; the art is redrawn later if the window grows.</summary>
-    public static StartupWork Begin(HostOptions options, string dataFolder, IGameLog log)
+    public static StartupWork Begin(HostedGame game, IReadOnlyList<SceneDefinition> scenes, string dataFolder, IGameLog log)
     {
-        bool sample = options.Sample || !SceneCatalog.All.Any(s => s.BuildIndex == 0);
-        IContentSource content = sample ? SampleScene.Content : new GameContentSource();
+        IContentSource content = game.OpenContent();
         float scale = NinefoldGame.ArtScaleFor(Letterbox.Fit(NinefoldGame.DefaultWidth, NinefoldGame.DefaultHeight).Height);
         var preparer = new ContentPreparer(content, scale, cacheFolder: Path.Combine(dataFolder, "cache"))
         {
             CacheFailed = ex => log.Error("Art: could not keep the art for the next start", ex),
         };
-        return new StartupWork(content, sample, scale, preparer);
+        return new StartupWork(scenes, content, scale, preparer);
     }
 }

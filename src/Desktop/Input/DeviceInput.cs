@@ -8,22 +8,21 @@ namespace Ninefold.Desktop;
 /// Feeds the keyboard, the mouse and the first gamepad into the runtime's named inputs, once per
 /// frame before the runtime steps.
 /// <list type="bullet">
-/// <item>A/D or Left/Right: "Horizontal"; Space, W or Up: "Jump"; Escape and R as keys (and the editing keys).</item>
+/// <item>A/D or Left/Right: <see cref="InputNames.Horizontal"/>; Space, W or Up: <see cref="InputNames.Jump"/>; Escape
+/// and R as keys (and the editing keys).</item>
 /// <item>Mouse: the pointer (left button) for the interface and the on-screen sticks; a press that does not
 /// start on the interface aims skill 0 (left) or 1 (right), as do J/K/L and 1/2/3 for skills 0, 1, 2 while held:
-/// the skill's X/Y axes follow the direction from the character (the object tagged "Player") to the pointer.</item>
-/// <item>Gamepad: left stick "Move" (and "Horizontal"), A "Jump", Y "Change", Start pauses (Escape); the right stick
+/// the skill's X/Y axes follow the direction from the character (the object tagged <see cref="StageTags.Player"/>)
+/// to the pointer.</item>
+/// <item>Gamepad: left stick <see cref="InputNames.Move"/> (and Horizontal), A Jump, Y <see cref="InputNames.Change"/>,
+/// Start pauses (Escape); the right stick
 /// aims skill 0 while the right shoulder is held, skill 1 with the left shoulder, skill 2 with either trigger.</item>
 /// </list>
 /// While a text field has the keyboard only the editing keys go through, so typing a name moves nothing.
 /// </summary>
 public sealed class DeviceInput
 {
-    public const int SkillCount = 3;
-
-    private static readonly string[] SkillButtons = { "Skill0", "Skill1", "Skill2" };
-    private static readonly string[] SkillX = { "Skill0X", "Skill1X", "Skill2X" };
-    private static readonly string[] SkillY = { "Skill0Y", "Skill1Y", "Skill2Y" };
+    public const int SkillCount = InputNames.SkillCount;
 
     private static readonly (Keys Key, Key Runtime)[] DirectKeys =
     {
@@ -127,8 +126,8 @@ public sealed class DeviceInput
         float horizontal = 0f;
         if (Down(keys, Keys.A) || Down(keys, Keys.Left)) horizontal -= 1f;
         if (Down(keys, Keys.D) || Down(keys, Keys.Right)) horizontal += 1f;
-        input.SetAxis("Horizontal", horizontal);
-        input.SetButton("Jump", Down(keys, Keys.Space) || Down(keys, Keys.W) || Down(keys, Keys.Up));
+        input.SetAxis(InputNames.Horizontal, horizontal);
+        input.SetButton(InputNames.Jump, Down(keys, Keys.Space) || Down(keys, Keys.W) || Down(keys, Keys.Up));
 
         // A mouse press aims a skill only when it did not land on the interface.
         if (left && !_leftWasDown) _mouseSkill[0] = !runtime.UI.IsPointerOverUI && runtime.UI.PressedHandler is null;
@@ -151,12 +150,12 @@ public sealed class DeviceInput
         {
             var l = pad.ThumbSticks.Left;
             var move = Aim.Stick(new Vec2(l.X, l.Y));
-            input.SetAxis("Move", move.X);
-            input.SetAxis("Horizontal", move.X);
-            if (pad.DPad.Left == ButtonState.Pressed) input.SetAxis("Horizontal", -1f);
-            if (pad.DPad.Right == ButtonState.Pressed) input.SetAxis("Horizontal", 1f);
-            input.SetButton("Jump", pad.Buttons.A == ButtonState.Pressed);
-            input.SetButton("Change", pad.Buttons.Y == ButtonState.Pressed);
+            input.SetAxis(InputNames.Move, move.X);
+            input.SetAxis(InputNames.Horizontal, move.X);
+            if (pad.DPad.Left == ButtonState.Pressed) input.SetAxis(InputNames.Horizontal, -1f);
+            if (pad.DPad.Right == ButtonState.Pressed) input.SetAxis(InputNames.Horizontal, 1f);
+            input.SetButton(InputNames.Jump, pad.Buttons.A == ButtonState.Pressed);
+            input.SetButton(InputNames.Change, pad.Buttons.Y == ButtonState.Pressed);
             input.SetKey(Key.Escape, pad.Buttons.Start == ButtonState.Pressed);
             var r = pad.ThumbSticks.Right;
             padAim = Aim.Stick(new Vec2(r.X, r.Y), 0.1f);
@@ -169,15 +168,15 @@ public sealed class DeviceInput
         {
             if (padSkill[i])
             {
-                input.SetButton(SkillButtons[i], true);
-                input.SetAxis(SkillX[i], padAim.X);
-                input.SetAxis(SkillY[i], padAim.Y);
+                input.SetButton(InputNames.Skill(i), true);
+                input.SetAxis(InputNames.SkillX(i), padAim.X);
+                input.SetAxis(InputNames.SkillY(i), padAim.Y);
             }
             else if (aiming[i])
             {
-                input.SetButton(SkillButtons[i], true);
-                input.SetAxis(SkillX[i], mouseAim.X);
-                input.SetAxis(SkillY[i], mouseAim.Y);
+                input.SetButton(InputNames.Skill(i), true);
+                input.SetAxis(InputNames.SkillX(i), mouseAim.X);
+                input.SetAxis(InputNames.SkillY(i), mouseAim.Y);
             }
         }
     }
@@ -207,7 +206,7 @@ public sealed class DeviceInput
         // Searching the tree is not free; a missing character is looked for twice a second at most.
         if (runtime.Time.FrameCount - _playerSearchFrame < 30 && _player is null) return null;
         _playerSearchFrame = runtime.Time.FrameCount;
-        _player = runtime.FindWithTag("Player");
+        _player = runtime.FindWithTag(StageTags.Player);
         return _player;
     }
 

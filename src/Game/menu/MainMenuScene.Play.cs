@@ -6,9 +6,8 @@ namespace Ninefold;
 
 public static partial class MainMenuScene
 {
-    private sealed record PlayParts(
-        UpgradeShop Upgrade, Inventory Inventory, ExtraModes Extra, ClassicLevel[] Levels,
-        SceneObject UpgradePlain, SceneObject UpgradeMarked, SceneObject HelpPlain, SceneObject HelpMarked);
+    /// <summary>The play pages' buttons that the alarms switch between their plain and marked forms.</summary>
+    private sealed record PlayParts(SceneObject UpgradePlain, SceneObject UpgradeMarked, SceneObject HelpPlain, SceneObject HelpMarked);
 
     /// <summary>The level map's stages, laid out as a winding road of three rows.</summary>
     private static Vector2 StagePlace(int stage)
@@ -42,15 +41,13 @@ public static partial class MainMenuScene
             MenuUi.Panel(rt, "Path" + n, road.Transform, mid, across ? new Vector2(MathF.Abs(a.X - b.X), 14f) : new Vector2(14f, MathF.Abs(a.Y - b.Y)),
                 new Color(0.96f, 0.89f, 0.69f, 0.35f), 7f);
         }
-        var levels = new ClassicLevel[StageScenes.ClassicStageCount];
-        for (int n = 1; n <= levels.Length; n++)
+        for (int n = 1; n <= StageScenes.ClassicStageCount; n++)
         {
             var node = MenuUi.Button(rt, "Stage" + n, road.Transform, StagePlace(n), new Vector2(112f, 112f), MenuArt.Node, null, 0f, null);
-            var icon = MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), n == levels.Length ? MenuArt.ModeFinal : MenuArt.NodeFlag);
+            var icon = MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), n == StageScenes.ClassicStageCount ? MenuArt.ModeFinal : MenuArt.NodeFlag);
             MenuUi.Text(rt, "Number", node.Transform, new Vector2(0f, -2f), new Vector2(90f, 60f), n.ToString(CultureInfo.InvariantCulture), 40f, Color.White, true, outline: true);
             var level = node.SceneObject.AddComponent(new ClassicLevel { levelIndex = n, Icon = icon });
             node.Click += level.StartLevel;
-            levels[n - 1] = level;
         }
 
         UpgradeShop? shop = null;
@@ -103,10 +100,9 @@ public static partial class MainMenuScene
         shop = BuildUpgradeShop(rt, pages[MenuPages.UpgradeShop]);
         inventory = BuildInventory(rt, pages[MenuPages.Inventory]);
         var (helpPlain, helpMarked) = BuildExtraInfo(rt, pages[MenuPages.ExtraInfo], modes);
-        var extraComponent = extra.AddComponent(modes);
+        extra.AddComponent(modes);
 
-        return new PlayParts(shop, inventory, extraComponent, levels,
-            upgradePlain.SceneObject, upgradeMarked.SceneObject, helpPlain, helpMarked);
+        return new PlayParts(upgradePlain.SceneObject, upgradeMarked.SceneObject, helpPlain, helpMarked);
     }
 
     private static void OpenUpgrade(UpgradeShop? shop)

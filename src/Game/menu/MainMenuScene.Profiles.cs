@@ -17,10 +17,10 @@ public static partial class MainMenuScene
 
     // ------------------------------------------------------------ pages 1 to 4
 
-    private static CharacterCreator BuildProfiles(Runtime rt, Pages[] pages, MainMenuManager menu, out ModeSelectButton[] modeButtons)
+    private static CharacterCreator BuildProfiles(Runtime rt, Pages[] pages, MainMenuManager menu)
     {
         var creator = new CharacterCreator();
-        modeButtons = BuildModeSelect(rt, pages[MenuPages.Profiles], menu);
+        BuildModeSelect(rt, pages[MenuPages.Profiles], menu);
         BuildProfileList(rt, pages[MenuPages.Profiles], menu, creator);
         BuildClassChoice(rt, pages[MenuPages.ClassChoice], creator);
         BuildNameEntry(rt, pages[MenuPages.NameEntry], creator);
@@ -28,7 +28,7 @@ public static partial class MainMenuScene
         return pages[MenuPages.Profiles].SceneObject.AddComponent(creator);
     }
 
-    private static ModeSelectButton[] BuildModeSelect(Runtime rt, Pages page, MainMenuManager menu)
+    private static void BuildModeSelect(Runtime rt, Pages page, MainMenuManager menu)
     {
         var panel = MenuUi.Node(rt, "ModeSelect", page.Transform, Vector2.Zero, PageSize);
         MenuUi.Text(rt, "Title", panel.Transform, new Vector2(0f, 285f), new Vector2(860f, 70f), T(rt, MenuTerms.ChooseMode), 48f, MenuUi.Cream, true, outline: true);
@@ -36,12 +36,9 @@ public static partial class MainMenuScene
         Counter(rt, panel.Transform, new Vector2(420f, 285f), CurrencyType.SecretKey);
 
         menu.ModeSelect = panel;
-        return new[]
-        {
-            ModeCard(rt, panel.Transform, "Classic", new Vector2(-380f, -30f), GameMode.Classic, MenuArt.ModeClassic, T(rt, MenuTerms.ModeClassic), 0),
-            ModeCard(rt, panel.Transform, "Extra", new Vector2(0f, -30f), GameMode.Extra, MenuArt.ModeExtra, T(rt, MenuTerms.ModeExtra), ModeSelectButton.ExtraKeys),
-            ModeCard(rt, panel.Transform, "Final", new Vector2(380f, -30f), GameMode.Final, MenuArt.ModeFinal, T(rt, MenuTerms.ModeFinal), ModeSelectButton.FinalKeys),
-        };
+        ModeCard(rt, panel.Transform, "Classic", new Vector2(-380f, -30f), GameMode.Classic, MenuArt.ModeClassic, T(rt, MenuTerms.ModeClassic), 0);
+        ModeCard(rt, panel.Transform, "Extra", new Vector2(0f, -30f), GameMode.Extra, MenuArt.ModeExtra, T(rt, MenuTerms.ModeExtra), ModeSelectButton.ExtraKeys);
+        ModeCard(rt, panel.Transform, "Final", new Vector2(380f, -30f), GameMode.Final, MenuArt.ModeFinal, T(rt, MenuTerms.ModeFinal), ModeSelectButton.FinalKeys);
     }
 
     private static ModeSelectButton ModeCard(Runtime rt, Transform parent, string name, Vector2 at, GameMode mode, string art, string caption, int keys)

@@ -48,27 +48,6 @@ public static partial class MainMenuScene
 
     private static readonly Color SkyTop = Color.FromHex("#141a33");
 
-    /// <summary>The built scene's controllers, for tests and later screens.</summary>
-    public sealed class Built
-    {
-        public required MainMenuManager Menu { get; init; }
-        public required Pages[] Pages { get; init; }
-        public required IntroManager Intro { get; init; }
-        public required CharacterCreator Creator { get; init; }
-        public required Options Options { get; init; }
-        public required UpgradeShop Upgrade { get; init; }
-        public required Inventory Inventory { get; init; }
-        public required ExtraModes Extra { get; init; }
-        public required AlarmManager Alarms { get; init; }
-        public required ClassicLevel[] Levels { get; init; }
-        public required ModeSelectButton[] ModeButtons { get; init; }
-    }
-
-    /// <summary>The controllers of the menu built last.</summary>
-    public static Built? Last { get; private set; }
-
-    static MainMenuScene() => StaticReset.Register(() => Last = null);
-
     public static void Build(Runtime runtime)
     {
         MenuTexts.Ensure(runtime);
@@ -125,9 +104,9 @@ public static partial class MainMenuScene
         };
         managerObject.Transform.Position = new Vector3(PagePlaces[MenuPages.Title] + new Vector2(0f, 420f), 0f);
 
-        var intro = BuildTitle(rt, pages[MenuPages.Title]);
-        var options = BuildOptions(rt, pages[MenuPages.Options], menu);
-        var creator = BuildProfiles(rt, pages, menu, out var modeButtons);
+        BuildTitle(rt, pages[MenuPages.Title]);
+        BuildOptions(rt, pages[MenuPages.Options], menu);
+        var creator = BuildProfiles(rt, pages, menu);
         var play = BuildPlay(rt, pages, menu);
         BuildGameStart(rt, pages[MenuPages.GameStart], menu);
         BuildLaterPages(rt, pages, menu);
@@ -136,17 +115,11 @@ public static partial class MainMenuScene
         foreach (var p in pages) p.CollectControls();
         managerObject.AddComponent(menu);
 
-        var alarms = managerObject.AddComponent(new AlarmManager
+        managerObject.AddComponent(new AlarmManager
         {
             ClassicUpgrade = play.UpgradePlain, ClassicUpgradeAlarm = play.UpgradeMarked,
             ExtraModeHelp = play.HelpPlain, ExtraModeHelpAlarm = play.HelpMarked,
         });
-
-        Last = new Built
-        {
-            Menu = menu, Pages = pages, Intro = intro, Creator = creator, Options = options, Upgrade = play.Upgrade,
-            Inventory = play.Inventory, Extra = play.Extra, Alarms = alarms, Levels = play.Levels, ModeButtons = modeButtons,
-        };
     }
 
     // A game manager made before stage play registered its characters gets them here, so the shops can price

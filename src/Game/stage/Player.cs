@@ -35,9 +35,9 @@ public sealed class Player : Behaviour
     public const int BlinkCount = 25;
     public const float BlinkInterval = 0.1f;
 
-    public const string MoveAxis = "Move";
-    public const string DesktopAxis = "Horizontal";
-    public const string JumpButton = "Jump";
+    public const string MoveAxis = InputNames.Move;
+    public const string DesktopAxis = InputNames.Horizontal;
+    public const string JumpButton = InputNames.Jump;
 
     public characterClass Class;
     public int playerNumber;

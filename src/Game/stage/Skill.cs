@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ninefold.Platform;
 
@@ -232,10 +231,9 @@ public sealed class Skill : Behaviour
     private void MakeNames()
     {
         _namesFor = skillNumber;
-        var n = skillNumber.ToString(CultureInfo.InvariantCulture);
-        _button = "Skill" + n;
-        _axisX = "Skill" + n + "X";
-        _axisY = "Skill" + n + "Y";
+        _button = InputNames.Skill(skillNumber);
+        _axisX = InputNames.SkillX(skillNumber);
+        _axisY = InputNames.SkillY(skillNumber);
     }
 
     private void DrawLines()

@@ -45,7 +45,7 @@ public sealed class StageManager : Behaviour
     public bool changeAvaliable;
     public Template? changeEffect;
 
-    public const string ChangeButton = "Change";
+    public const string ChangeButton = InputNames.Change;
 
     protected override void Awake()
     {

@@ -274,10 +274,9 @@ public static class StageHud
         var after = afterNode.SceneObject.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.35f), PreserveAspect = true, RaycastTarget = false });
 
         var stick = Stick(obj, "Stick", SkillStickSize, PlayArt.StickBase, PlayArt.StickKnob, out var knob);
-        var n = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        stick.AxisX = "Skill" + n + "X";
-        stick.AxisY = "Skill" + n + "Y";
-        stick.ButtonName = "Skill" + n;
+        stick.AxisX = InputNames.SkillX(number);
+        stick.AxisY = InputNames.SkillY(number);
+        stick.ButtonName = InputNames.Skill(number);
         stick.MovementRange = SkillStickSize * 0.4f;
 
         return obj.AddComponent(new SkillJoy

@@ -9,7 +9,7 @@ namespace Ninefold;
 /// </summary>
 public sealed class TapEffect : Behaviour
 {
-    public const string HorizontalAxis = "Horizontal";
+    public const string HorizontalAxis = InputNames.Horizontal;
 
     public bool isCursor;
     public SpriteRenderer? sr;

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Reflection;
 
 namespace Ninefold.Platform;
 
@@ -12,20 +13,28 @@ namespace Ninefold.Platform;
 public sealed class DesktopDevice : IDevice
 {
     private readonly Action _quit;
-    private readonly IGameLog _log;
+    private readonly IGameLog? _log;
     private readonly Func<ProcessStartInfo, bool> _launch;
 
     /// <summary>Creates the device for a game of <paramref name="version"/>; <paramref name="quit"/> ends the host.</summary>
     public DesktopDevice(string version, Action quit, IGameLog log)
-        : this(version, quit, log, null, null)
+        : this(version, quit, log ?? throw new ArgumentNullException(nameof(log)), null, null)
+    {
+    }
+
+    /// <summary>
+    /// The device of a runtime that no host has taken over: it reports the runtime's own version and writes to
+    /// <see cref="GameLog.Current"/>, and <see cref="Quit"/> only logs, since there is no window to close.
+    /// </summary>
+    public DesktopDevice()
+        : this(RuntimeVersion(), static () => GameLog.Current.Info("Device: quit asked for, but no host is running"), null, null, null)
     {
     }
 
     /// <summary>Tests pass a launcher that records the start info instead of starting anything, and may name the platform.</summary>
-    internal DesktopDevice(string version, Action quit, IGameLog log, Func<ProcessStartInfo, bool>? launch, string? platform = null)
+    internal DesktopDevice(string version, Action quit, IGameLog? log, Func<ProcessStartInfo, bool>? launch, string? platform = null)
     {
         ArgumentNullException.ThrowIfNull(quit);
-        ArgumentNullException.ThrowIfNull(log);
         Version = version ?? string.Empty;
         _quit = quit;
         _log = log;
@@ -35,6 +44,8 @@ public sealed class DesktopDevice : IDevice
 
     /// <inheritdoc />
     public string Platform { get; }
+
+    private IGameLog Log => _log ?? GameLog.Current;
 
     /// <inheritdoc />
     public bool IsMobile => false;
@@ -66,7 +77,7 @@ public sealed class DesktopDevice : IDevice
     {
         if (!IsWebAddress(url, out var address))
         {
-            _log.Error("Device: refused to open a web address that is not an absolute http or https address");
+            Log.Error("Device: refused to open a web address that is not an absolute http or https address");
             return false;
         }
 
@@ -90,12 +101,12 @@ public sealed class DesktopDevice : IDevice
                 return true;
             }
 
-            _log.Error($"Device: {opener} did not start");
+            Log.Error($"Device: {opener} did not start");
             return false;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _log.Error($"Device: could not start {opener}", ex);
+            Log.Error($"Device: could not start {opener}", ex);
             return false;
         }
     }
@@ -132,6 +143,15 @@ public sealed class DesktopDevice : IDevice
     {
         using var process = Process.Start(start);
         return process != null;
+    }
+
+    private static string RuntimeVersion()
+    {
+        var assembly = typeof(DesktopDevice).Assembly;
+        var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(info)) return assembly.GetName().Version?.ToString() ?? "0";
+        int plus = info.IndexOf('+');
+        return plus > 0 ? info[..plus] : info;
     }
 
     private static string CurrentPlatform() =>

@@ -82,7 +82,7 @@ public sealed class OnScreenStick : Component, IPointerHandler
 /// <summary>An on-screen button that holds a named input button ("Jump", "Change") while pressed.</summary>
 public sealed class OnScreenButton : Component, IPointerHandler
 {
-    public string ButtonName { get; set; } = "Jump";
+    public string ButtonName { get; set; } = InputNames.Jump;
     public bool IsHeld { get; private set; }
 
     void IPointerHandler.OnPointerDown(PointerEvent e) => IsHeld = true;

@@ -18,7 +18,7 @@ public sealed class HostOptionsTests
         Assert.Null(options.DataFolder);
         Assert.Empty(options.Shots);
         Assert.Null(options.QuitAfter);
-        Assert.False(options.Trace || options.Silent || options.Sample || options.Control);
+        Assert.False(options.Trace || options.Silent || options.Control);
         Assert.Null(options.FontFile);
     }
 
@@ -28,14 +28,14 @@ public sealed class HostOptionsTests
         var env = new Dictionary<string, string>
         {
             ["NINEFOLD_DATA"] = "/tmp/nf-data", ["NINEFOLD_QUIT_AFTER"] = "4", ["NINEFOLD_TRACE"] = "1",
-            ["NINEFOLD_SILENT"] = "1", ["NINEFOLD_SAMPLE"] = "1", ["NINEFOLD_CONTROL"] = "1", ["NINEFOLD_FONT"] = "/tmp/f.ttf",
+            ["NINEFOLD_SILENT"] = "1", ["NINEFOLD_CONTROL"] = "1", ["NINEFOLD_FONT"] = "/tmp/f.ttf",
         };
 
         var options = HostOptions.Parse(k => env.GetValueOrDefault(k));
 
         Assert.Equal("/tmp/nf-data", options.DataFolder);
         Assert.Equal(4.0, options.QuitAfter);
-        Assert.True(options.Trace && options.Silent && options.Sample && options.Control);
+        Assert.True(options.Trace && options.Silent && options.Control);
         Assert.Equal("/tmp/f.ttf", options.FontFile);
     }
 }

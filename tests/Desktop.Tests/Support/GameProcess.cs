@@ -67,21 +67,36 @@ public sealed partial class GameProcess : IDisposable
         return null;
     }
 
-    /// <summary>The host's build output, next to these tests in the same configuration.</summary>
-    public static string HostAssembly()
+    /// <summary>The game's build output, next to these tests in the same configuration.</summary>
+    public static string HostAssembly() => BuildOutput(Path.Combine("src", "Desktop"), "Ninefold.Desktop.dll");
+
+    /// <summary>The sample program's build output: the same host running its own small scene.</summary>
+    public static string SampleAssembly() => BuildOutput(Path.Combine("tests", "Desktop.Sample"), "Ninefold.Desktop.Sample.dll");
+
+    private static string BuildOutput(string project, string assembly)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ninefold.slnx"))) dir = dir.Parent;
         if (dir is null) throw new InvalidOperationException("The tests do not run from inside the Ninefold repository.");
         var configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name; // bin/<Configuration>/<tfm>/
         var tfm = new DirectoryInfo(AppContext.BaseDirectory).Name;
-        var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, tfm, "Ninefold.Desktop.dll");
-        if (!File.Exists(path)) throw new FileNotFoundException("The desktop host has not been built.", path);
+        var path = Path.Combine(dir.FullName, project, "bin", configuration, tfm, assembly);
+        if (!File.Exists(path)) throw new FileNotFoundException($"{project} has not been built.", path);
         return path;
     }
 
     /// <summary>Starts the game. <paramref name="environment"/> adds to or overrides the child's environment.</summary>
     public static GameProcess Start(IDictionary<string, string>? environment = null)
+    {
+        if (environment?.ContainsKey("NINEFOLD_SAMPLE") == true)
+            throw new ArgumentException("The game has no sample scene: start the sample program with GameProcess.StartSample.", nameof(environment));
+        return Start(HostAssembly(), environment);
+    }
+
+    /// <summary>Starts the sample program, the host on a scene whose every part the tests know.</summary>
+    public static GameProcess StartSample(IDictionary<string, string>? environment = null) => Start(SampleAssembly(), environment);
+
+    private static GameProcess Start(string assembly, IDictionary<string, string>? environment)
     {
         var folder = Directory.CreateTempSubdirectory("ninefold-game-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -92,7 +107,7 @@ public sealed partial class GameProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = folder,
         };
-        start.ArgumentList.Add(HostAssembly());
+        start.ArgumentList.Add(assembly);
         var alsoft = Path.Combine(folder, "alsoft.conf");
         File.WriteAllText(alsoft, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(folder, "audio.wav")}\n");
         start.Environment["ALSOFT_CONF"] = alsoft;

@@ -13,7 +13,7 @@ internal sealed class AllyRig : IDisposable
 
     public AllyRig(float damageMultiplier = 1f)
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         StageLayers.Configure(Runtime.Physics);
         Runtime.CreateObject("Sound").AddComponent(new SoundManager());

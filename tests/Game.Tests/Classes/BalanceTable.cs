@@ -59,7 +59,7 @@ internal sealed class BalanceTable : IDisposable
         public int FullCost => Cost(Skills[0].Length, Skills[1].Length, Skills[2].Length);
     }
 
-    private readonly Runtime _rt = new();
+    private readonly Runtime _rt = TestRuntime.Create();
     private readonly SceneObject _shelf;
 
     public BalanceTable()

@@ -21,7 +21,7 @@ public sealed class ClassContentTests
     [Fact]
     public void Every_class_form_has_lists_of_5_3_and_3_and_every_skill_has_a_shot_for_each_start()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var shelf = rt.CreateObject("Shelf");
         shelf.SetActive(false);
         var looks = new HashSet<string>();
@@ -53,7 +53,7 @@ public sealed class ClassContentTests
     [Fact]
     public void Every_picture_and_sound_the_classes_name_is_in_the_content_and_every_sound_renders()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var shelf = rt.CreateObject("Shelf");
         shelf.SetActive(false);
         var sprites = new HashSet<string>();

@@ -42,7 +42,7 @@ public sealed class ClassPlayTests
     [MemberData(nameof(Cases))]
     public void Every_skill_at_its_first_and_last_level_hurts_the_foes_it_is_aimed_at(characterClass cls, int skill, bool top, Leaves leaves)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var gm = rt.CreateObject("GameManager").AddComponent(new GameManager());
         PlayerCatalog.Fill(gm, ClassTemplates.Players(ClassTemplates.WithClasses(PlayerTemplates.All)));
         var profile = gm.CreateProfileData(0, "Ada", cls, 2);

@@ -32,7 +32,7 @@ public partial class ContentTests
     [Fact]
     public void The_catalogue_offers_rings_of_every_grade_and_the_wheels_other_prizes()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var all = Catalogue(rt);
         var rings = all.Where(r => r.Type == RingType.ActualRing).ToList();
         Assert.True(rings.Count(r => r.Grade == Grade.Normal) >= 4);
@@ -55,7 +55,7 @@ public partial class ContentTests
     [Fact]
     public void Ring_values_fit_the_economy()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var rings = Catalogue(rt).Where(r => r.Type == RingType.ActualRing).ToList();
 
         // Sell prices rise with the grade and stay below the legendary shop's 500,000.
@@ -75,7 +75,7 @@ public partial class ContentTests
     [Fact]
     public void Every_ring_and_the_menu_have_their_art()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         foreach (var ring in Catalogue(rt))
             Assert.True(ContentFiles.Exists("art/" + ring.Icon + ".svg"), ring.TemplateName + " has no icon " + ring.Icon);
         Assert.True(ContentFiles.Exists("art/" + SceneCatalog.ButtonSprite + ".svg"));
@@ -90,7 +90,7 @@ public partial class ContentTests
         foreach (var field in typeof(Terms).GetFields())
             if (field.IsLiteral && field.GetRawConstantValue() is string key) used.Add(key);
 
-        using (var rt = new Runtime())
+        using (var rt = TestRuntime.Create())
             foreach (var ring in Catalogue(rt))
                 used.Add(ring.TermKey);
 

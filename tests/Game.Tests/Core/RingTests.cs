@@ -13,7 +13,7 @@ public class RingTests
     [Fact]
     public void Ring_bonuses_add_health_and_multiply_the_factors_skipping_empty_slots()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var a = Ring(rt, "a", health: 300, power: 1.1f, cool: 0.9f, money: 1.5f);
         var b = Ring(rt, "b", power: 1.2f, cool: 0.8f, money: 1.2f);
 
@@ -34,7 +34,7 @@ public class RingTests
     [InlineData(Grade.Legendary, "(L) Star Shard")]
     public void A_ring_name_is_its_grade_prefix_and_its_text(Grade grade, string expected)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var texts = new Localization(new Dictionary<string, string> { ["Equipments/StarShard"] = "Star Shard", ["GameUI/Empty"] = "Empty" });
         var ring = rt.CreateObject("Ring_StarShard").AddComponent(new RingData { ItemKey = "StarShard", Grade = grade });
         Assert.Equal(expected, ring.DisplayName(texts));
@@ -45,7 +45,7 @@ public class RingTests
     [Fact]
     public void Ring_values_are_held_guarded_and_read_the_same_after_re_keying()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var ring = Ring(rt, "c", health: 450, power: 1.12f);
         Guard.Rekey();
         Assert.Equal(450, (int)ring.healthBonus);

@@ -14,7 +14,7 @@ internal sealed class EnemyRig : IDisposable
 
     public EnemyRig()
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         Runtime.CreateObject("Sound").AddComponent(new SoundManager());
         var cam = Runtime.CreateObject("CameraManager");

@@ -9,7 +9,7 @@ internal sealed class StagePlay : IDisposable
 
     public StagePlay(int stage, characterClass cls = characterClass.Knight)
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         var gmObject = Runtime.CreateObject("GameManager");
         Manager = gmObject.AddComponent(new GameManager());

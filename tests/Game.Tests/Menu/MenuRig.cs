@@ -29,7 +29,7 @@ internal sealed class MenuRig : IDisposable
     public MemorySaveStore Store { get; }
     public Runtime Runtime => Game.Runtime;
     public GameManager Manager => Game.Manager;
-    public MainMenuScene.Built Menu => MainMenuScene.Last ?? throw new InvalidOperationException("No menu was built.");
+    public MenuParts Menu => MenuParts.Find(Runtime);
     public MainMenuManager Main => Menu.Menu;
 
     public void Step(int frames = 1)
@@ -55,6 +55,49 @@ internal sealed class MenuRig : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The controllers of the main menu that is loaded in a runtime, found in its scene.</summary>
+internal sealed class MenuParts
+{
+    private MenuParts(Runtime runtime, MainMenuManager menu)
+    {
+        Menu = menu;
+        Pages = Array.ConvertAll(menu.AllPages, p => p ?? throw new InvalidOperationException("The menu lacks a page."));
+        Intro = One<IntroManager>(runtime);
+        Creator = One<CharacterCreator>(runtime);
+        Options = One<Options>(runtime);
+        Upgrade = One<UpgradeShop>(runtime);
+        Inventory = One<Inventory>(runtime);
+        Extra = One<ExtraModes>(runtime);
+        Alarms = One<AlarmManager>(runtime);
+        Levels = runtime.FindAll<ClassicLevel>(includeInactive: true).OrderBy(l => l.levelIndex).ToArray();
+        ModeButtons = runtime.FindAll<ModeSelectButton>(includeInactive: true).ToArray();
+    }
+
+    public MainMenuManager Menu { get; }
+    public Pages[] Pages { get; }
+    public IntroManager Intro { get; }
+    public CharacterCreator Creator { get; }
+    public Options Options { get; }
+    public UpgradeShop Upgrade { get; }
+    public Inventory Inventory { get; }
+    public ExtraModes Extra { get; }
+    public AlarmManager Alarms { get; }
+    public ClassicLevel[] Levels { get; }
+    public ModeSelectButton[] ModeButtons { get; }
+
+    public static MenuParts Find(Runtime runtime)
+    {
+        var menu = runtime.FindFirst<MainMenuManager>(includeInactive: true) ?? throw new InvalidOperationException("No main menu is loaded.");
+        return new MenuParts(runtime, menu);
+    }
+
+    private static T One<T>(Runtime runtime) where T : Component
+    {
+        var all = runtime.FindAll<T>(includeInactive: true);
+        return all.Count == 1 ? all[0] : throw new InvalidOperationException($"The menu has {all.Count} {typeof(T).Name} controllers, not one.");
+    }
 }
 
 /// <summary>Record and template fixtures of the menu's tests.</summary>

@@ -247,7 +247,7 @@ public class ModeTests
             gm.Profile(1, "B", level: 16);
             gm.Profile(2, "C", level: 16);
             first.Run(0.1f);
-            var modes = MainMenuScene.Last!.Extra;
+            var modes = MenuParts.Find(first.Runtime).Extra;
             modes.SelectGame(ExtraModes.EventGame);
             modes.ClickPlay();
             gm.selectedCharacterA = 1;
@@ -260,7 +260,7 @@ public class ModeTests
         var again = second.Start();
         second.Run(0.1f);
         Assert.Equal((1, 2), (again.optionData.challenge1ClassA, again.optionData.challenge1ClassB));
-        var extra = MainMenuScene.Last!.Extra;
+        var extra = MenuParts.Find(second.Runtime).Extra;
         extra.SelectGame(ExtraModes.EventGame);
         extra.ClickPlay();
         Assert.Equal((-1, 2), (again.selectedCharacterA, again.selectedCharacterB));

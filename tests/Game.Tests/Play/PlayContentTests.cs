@@ -15,7 +15,7 @@ public sealed class PlayContentTests
     [InlineData("Player/Summoner")]
     public void Every_form_has_skill_and_price_lists_of_five_three_and_three(string name)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var holder = rt.CreateObject("Shelf");
         holder.SetActive(false);
         var p = rt.Spawn((Template<Player>)PlayerTemplates.All[name], default, 0f, holder.Transform);
@@ -35,7 +35,7 @@ public sealed class PlayContentTests
     [Fact]
     public void Every_class_has_a_template_and_the_awakened_forms_are_filled()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var gm = rt.CreateObject("GM").AddComponent(new GameManager());
         PlayerCatalog.Fill(gm, PlayerTemplates.Players);
         Assert.All(gm.playerTemplates, Assert.NotNull);

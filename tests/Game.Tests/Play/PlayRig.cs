@@ -17,7 +17,7 @@ internal sealed class PlayRig : IDisposable
         GameMode mode = GameMode.Classic, characterClass? second = null, float damageMultiplier = 1f,
         bool skipEntry = true, int healthLevel = 1, Action<GameManager>? configure = null)
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         var gmObject = Runtime.CreateObject("GameManager");
         Manager = gmObject.AddComponent(new GameManager());

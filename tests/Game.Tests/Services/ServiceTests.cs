@@ -6,7 +6,7 @@ public class ServiceTests
 {
     private static (Runtime rt, TestDevice device) NewRuntime(string platform, bool reachable)
     {
-        var rt = new Runtime();
+        var rt = TestRuntime.Create();
         var device = new TestDevice { Platform = platform, IsReachable = reachable };
         rt.Services.Device = device;
         return (rt, device);
@@ -75,7 +75,7 @@ public class ServiceTests
     [Fact]
     public void The_consent_delay_runs_in_game_time()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         int requests = 0;
         var att = new AttManager { RequestDelay = 1f };
         att.onRequestDue.Add(() => requests++);

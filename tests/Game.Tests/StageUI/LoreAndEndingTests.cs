@@ -50,7 +50,7 @@ public sealed class LoreAndEndingTests
     {
         public EndingRig(int level, int keys, int coins = 0, string name = "Ada")
         {
-            Runtime = new Runtime();
+            Runtime = TestRuntime.Create();
             Runtime.Services.Save = Store;
             Runtime.Services.Audio = new CountingAudio();
             var gmObject = Runtime.CreateObject("GameManager");

@@ -42,7 +42,7 @@ public sealed class StageUiContentTests
         sprites.UnionWith(new[] { opener.smallCoins!, opener.mediumCoins!, opener.largeCoins! });
         foreach (var prize in LuckyWheelView.BuildPool(rig.Manager)) sprites.Add(prize.Icon!);
 
-        using var ending = new Runtime();
+        using var ending = TestRuntime.Create();
         ClassicEndingScene.Build(ending);
         foreach (var r in ending.FindAll<SpriteRenderer>(includeInactive: true)) sprites.Add(r.Sprite!);
 

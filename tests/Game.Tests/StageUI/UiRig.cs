@@ -17,7 +17,7 @@ internal sealed class UiRig : IDisposable
     public UiRig(GameMode mode = GameMode.Classic, bool skipEntry = true, bool finalStage = false, bool chest = true,
         int level = 1, int selectedLevel = 1, Action<GameManager>? configure = null)
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         Runtime.Services.Random = Random;
         Runtime.Services.Save = Store;

@@ -7,7 +7,7 @@ namespace Ninefold.Game.Tests.World;
 public sealed class ClassicStageTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly Runtime _runtime = new();
+    private readonly Runtime _runtime = TestRuntime.Create();
     private readonly GameManager _manager;
 
     public ClassicStageTests()

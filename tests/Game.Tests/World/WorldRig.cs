@@ -13,7 +13,7 @@ internal sealed class WorldRig : IDisposable
 
     public WorldRig()
     {
-        Runtime = new Runtime();
+        Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
         Runtime.CreateObject("Sound").AddComponent(new SoundManager());
         Stage = Runtime.CreateObject("Stage").AddComponent(new StageManager());

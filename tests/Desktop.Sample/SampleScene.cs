@@ -4,9 +4,9 @@ using Ninefold.Platform;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// The host's own scene for build index 0, used only while the game registers no scenes: a title,
-/// a "Play" button that clicks, music behind it, a name field, a cool-down dial and a little world
-/// (tiled ground, a walking figure, sparks, a trail and a line) so every part of the drawing shows.
+/// The sample program's only scene, build index 0: a title, a "Play" button that clicks, music behind it,
+/// a name field, a cool-down dial and a little world (tiled ground, a walking figure, sparks, a trail and a
+/// line) so every part of the host's drawing shows.
 /// </summary>
 public static class SampleScene
 {
@@ -16,6 +16,9 @@ public static class SampleScene
 
     /// <summary>The sample's art, sounds and texts, embedded in this assembly.</summary>
     public static IContentSource Content => new EmbeddedContentSource(typeof(SampleScene).Assembly, ResourcePrefix);
+
+    /// <summary>The sample as the host runs it.</summary>
+    public static HostedGame Game { get; } = new("the sample scene", () => new[] { Definition }, () => Content);
 
     private static void Build(Runtime runtime)
     {
@@ -37,7 +40,7 @@ public static class SampleScene
         groundSprite.TileSize = new Vector2(1f, 1f);
 
         var hero = runtime.CreateObject("Hero");
-        hero.Tag = "Player";
+        hero.Tag = StageTags.Player; // the host aims skills from it
         hero.Transform.Position = new Vector3(-3f, -2.4f, 0f);
         var heroSprite = hero.AddComponent<SpriteRenderer>();
         heroSprite.Sprite = "sample/hero";
