@@ -88,7 +88,7 @@ public static class TwoEyeTemplates
     /// <summary>Warp points, as offsets from where the stage places the boss (its start and phase-change spot).</summary>
     public static readonly Vector2[] WarpOffsets =
     {
-        new(-12f, 0.5f), new(-7.5f, 2f), new(-3.5f, -0.5f), new(0f, 2f), new(3.5f, -0.5f), new(7.5f, 2f), new(12f, 0.5f),
+        new(-12f, 0.5f), new(-7.5f, 1.2f), new(-3.5f, -0.5f), new(0f, 1.2f), new(3.5f, -0.5f), new(7.5f, 1.2f), new(12f, 0.5f),
     };
 
     // The minions: a few hits each for a hero of this stage.
