@@ -60,20 +60,18 @@ public class TwoEyeBossBench
         gm.currentGameMode = GameMode.Classic;
         StageScenes.Build(_runtime, StageScenes.ClassicPath(13), GameManager.ClassicStageSceneIndex(13));
 
-        // Past the entry; the warm-up falls at once and the boss comes in, already below its threshold.
-        for (int i = 0; i < 120 * 3; i++) Step();
-        foreach (var member in _runtime.FindAll<WaveMember>(includeInactive: true))
-        {
-            var foe = member.GetComponent<Enemy>()!;
-            if (foe.GetComponent<TwoEyeBoss>() is { } boss) _boss = boss;
-            else foe.TakeDamage(foe.health + 1);
-        }
-        if (_boss is null) throw new InvalidOperationException("stage 13 places no Two-eye");
+        // Past the entry and the warm-up's swirl; the warm-up falls at once and the boss comes in.
+        Step();
+        var fight = _runtime.FindFirst<FightManager>()!;
+        for (int i = 0; i < 120 * 10 && !fight.Waves[0].enemiesToEnable.TrueForAll(e => e.SceneObject.ActiveSelf); i++) Step();
+        foreach (var foe in fight.Waves[0].enemiesToEnable) foe.TakeDamage(foe.health + 1);
+        _boss = fight.Waves[^1].enemiesToEnable[0].GetComponent<TwoEyeBoss>()
+                ?? throw new InvalidOperationException("stage 13's last wave is not the Two-eye");
         for (int i = 0; i < 120 * 8 && !_boss.SceneObject.ActiveSelf; i++) Step();
         var body = _boss.enemy!;
         body.TakeDamage(body.health - 3000);
 
-        // Its minions, as a call leaves them: one of each kind and a second peeper.
+        // Below its threshold, and its minions as a call leaves them: one of each kind and a second peeper.
         var at = _boss.Transform.Position;
         foreach (var name in TwoEyeTemplates.Minions.Append(TwoEyeTemplates.Peeper))
             _runtime.Spawn(TemplateRegistry.Get(name), at + new System.Numerics.Vector3(0f, -2f, 0f));
@@ -86,8 +84,13 @@ public class TwoEyeBossBench
             if (_boss.Pattern != last) { Patterns++; last = _boss.Pattern; }
         }
         if (!_boss.phaseChanged || !_boss.SceneObject.ActiveSelf) throw new InvalidOperationException("the fight is not in its second phase");
-        Console.WriteLine($"// TwoEyeBossBench: {Patterns} patterns in the warm-up, {_runtime.FindAll<Enemy>().Count} foes awake, " +
-                          $"{ShotPool.Waiting} shots waiting in the pool");
+
+        // The exact count over a minute, to see what the per-frame average rounds away (each pattern's routine).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120 * 60; i++) Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"// TwoEyeBossBench: {Patterns} pattern changes in the warm-up, {_runtime.FindAll<Enemy>().Count} foes awake, " +
+                          $"{ShotPool.Waiting} shots waiting in the pool; {bytes} bytes allocated over the next 7200 frames");
     }
 
     private void Step()
