@@ -34,16 +34,18 @@ public class MusicTests
     }
 
     [Fact]
-    public void Every_stage_plays_the_battle_or_the_boss_track()
+    public void Every_stage_plays_the_battle_or_a_boss_track()
     {
-        var library = Music();
+        // A boss may bring its own fight track ("boss-" and its name) in its own audio file.
+        var tracks = ContentFiles.Under("audio/", ".json")
+            .SelectMany(path => SynthLibrary.Parse(ContentFiles.ReadText(path), path).Music.Keys).ToHashSet();
         var stages = ContentFiles.Under(StageLoader.Folder, StageLoader.Extension).ToList();
         Assert.NotEmpty(stages);
         foreach (var path in stages)
         {
             var music = StageLoader.Load(path).Settings.Music;
-            Assert.True(music is "battle" or "boss", $"{path} plays \"{music}\"");
-            Assert.True(library.Music.ContainsKey(music), $"{path}: no track \"{music}\" in audio/music.json");
+            Assert.True(music is "battle" or "boss" || music.StartsWith("boss-", StringComparison.Ordinal), $"{path} plays \"{music}\"");
+            Assert.True(tracks.Contains(music), $"{path}: no track \"{music}\" in the audio files");
         }
     }
 
