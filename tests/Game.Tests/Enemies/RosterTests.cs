@@ -6,7 +6,13 @@ namespace Ninefold.Game.Tests.Enemies;
 
 public sealed class RosterTests
 {
-    private static SynthLibrary Sounds() => SynthLibrary.Parse(ContentFiles.ReadText("audio/enemies.json"), "audio/enemies.json");
+    /// <summary>Every sound library of the content: foes added later keep their sounds in libraries of their own.</summary>
+    private static AllSounds Sounds() => new(ContentFiles.Under("audio/", ".json").Select(p => SynthLibrary.Parse(ContentFiles.ReadText(p), p)).ToList());
+
+    private sealed record AllSounds(List<SynthLibrary> Libraries)
+    {
+        public bool Has(string name) => Libraries.Any(l => l.Has(name));
+    }
 
     [Fact]
     public void Every_kind_is_a_whole_foe_with_art_sounds_drops_and_score()
@@ -29,12 +35,15 @@ public sealed class RosterTests
             Assert.True(foe.GetComponent<Jumper>() is not null || foe.GetComponent<Shooter>() is not null
                         || foe.GetComponent<Shy>() is not null || foe.GetComponent<Mover>() is not null, kind);
         }
-        foreach (var name in new[] { EnemyArt.EmberShot, EnemyArt.SporeShot, EnemyArt.WaveSpawn }) Assert.True(sounds.Has(name), name);
+        foreach (var name in new[] { EnemyArt.EmberShot, EnemyArt.SporeShot, EnemyArt.IcicleShot, EnemyArt.WispShot, EnemyArt.WaveSpawn })
+            Assert.True(sounds.Has(name), name);
 
         foreach (var name in TemplateRegistry.Names.Where(n => n.StartsWith("fx-", StringComparison.Ordinal)))
             rig.Runtime.Spawn(TemplateRegistry.Get(name), Vector3.Zero);
         rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.EmberShot), Vector3.Zero);
         rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.SporeShot), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.IcicleShot), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.WispShot), Vector3.Zero);
         var sprites = new HashSet<string> { EnemyArt.ThornHappy };
         foreach (var sr in rig.Runtime.FindAll<SpriteRenderer>(true)) if (sr.Sprite is not null) sprites.Add(sr.Sprite);
         foreach (var pe in rig.Runtime.FindAll<ParticleEmitter>(true)) if (pe.Sprite is not null) sprites.Add(pe.Sprite);
