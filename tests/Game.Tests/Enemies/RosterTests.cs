@@ -74,6 +74,38 @@ public sealed class RosterTests
         _ = turret;
     }
 
+    [Theory]
+    [InlineData(EnemyTemplates.FrostToad, EnemyTemplates.ToadShootDelay, EnemyTemplates.IcicleSpeed)]
+    [InlineData(EnemyTemplates.Wisp, EnemyTemplates.WispShootDelay, EnemyTemplates.WispOrbSpeed)]
+    public void A_highland_foe_shoots_at_the_hero_on_either_side_of_it(string kind, float delay, float speed)
+    {
+        using var rig = new EnemyRig();
+        rig.Zone(StageTags.Ground, new Vector2(0f, -0.5f), new Vector2(80f, 1f), trigger: false);
+        var player = rig.AddPlayer(new Vector2(-7f, 1.2f));
+        var foe = rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(kind), new Vector3(0f, 1.2f, 0f));
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (var old in rig.Runtime.FindAll<EnemyProjectile>()) rig.Runtime.Destroy(old.SceneObject);
+            player.Transform.Position = new Vector3(foe.Transform.Position.X + side * 7f, 1.2f, 0f);
+            rig.Run(delay - 0.2f);
+            EnemyProjectile? shot = null;
+            for (int f = 0; f < 60 && shot is null; f++)
+            {
+                rig.Step();
+                shot = rig.Runtime.FindAll<EnemyProjectile>().FirstOrDefault();
+            }
+            Assert.NotNull(shot);
+            // It leaves from the side that faces the hero, not from behind.
+            Assert.True((shot!.Transform.Position.X - foe.Transform.Position.X) * side > -0.05f, $"{kind} fired from its back");
+            rig.Step();
+            var toHero = Vector2.Normalize(player.Transform.Position2D - shot.Transform.Position2D);
+            var flight = shot.rb!.Velocity;
+            Assert.Equal(speed, flight.Length(), 1);
+            Assert.True(Vector2.Dot(Vector2.Normalize(flight), toHero) > 0.9f, $"{kind}'s shot flies {flight} with the hero {side * 7f} away");
+        }
+    }
+
     [Fact]
     public void A_foe_held_for_a_wave_sleeps_until_revealed_then_wakes_whole()
     {
