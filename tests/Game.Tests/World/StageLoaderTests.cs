@@ -203,11 +203,15 @@ public sealed class StageLoaderTests
         Assert.Equal(1, rig.PlayCount(WorldTemplates.CrackSound));
         rig.Run(0.6f);
         Assert.Equal(40f, span.Transform.Rotation, 1);
+        // Turned, it lets go: it shrinks away without holding the hero, who drops to the floor whole.
+        var pieces = new List<Collider>();
+        span.GetComponentsInChildren(pieces);
+        Assert.All(pieces, c => Assert.False(c.Enabled));
         rig.Run(1.6f);
+        Assert.InRange(hero.Transform.Position.Y, 1f, 1.6f);
         Assert.True(span.IsDestroyed);
         Assert.True(gate.IsDestroyed);
         Assert.Equal(1, rig.PlayCount(WorldTemplates.CrackSound));
-        _ = hero;
     }
 
     public static TheoryData<string> StageFiles()

@@ -180,21 +180,23 @@ public static class StageWorld
     }
 
     /// <summary>
-    /// The object turns once and shrinks away (<see cref="RotatePattern"/>). One that waits for a touch gets a
+    /// The object turns once, lets go (<see cref="FallAway"/>) and shrinks away (<see cref="RotatePattern"/>). One that waits for a touch gets a
     /// trigger over its whole extent, a little taller than it, so landing on it, walking into it or bumping it
     /// from below all set it going.
     /// </summary>
     private static void AddRotation(Runtime runtime, SceneObject target, StageRotation turn)
     {
         var pattern = target.AddComponent(new RotatePattern { rotation = turn.Degrees, rotationTime = turn.Seconds, easeToUse = turn.Ease });
+        var letGo = target.AddComponent(new FallAway { delay = turn.Seconds });
         if (!turn.OnTouch) return;
         pattern.Enabled = false;
+        letGo.Enabled = false;
         var (min, max) = Extent(target);
         var sensor = runtime.CreateObject("Touch", target.Transform);
         var centre = (min + max) / 2f;
         sensor.Transform.Position = new Vector3(centre.X, centre.Y + TouchMargin / 2f, 0f);
         sensor.AddComponent(new BoxCollider { Size = max - min + new Vector2(TouchMargin, TouchMargin * 2f), IsTrigger = true });
-        sensor.AddComponent(new StartOnTouch { sleepers = new Behaviour[] { pattern }, sound = WorldTemplates.CrackSound });
+        sensor.AddComponent(new StartOnTouch { sleepers = new Behaviour[] { pattern, letGo }, sound = WorldTemplates.CrackSound });
     }
 
     /// <summary>How far beyond a touch-started object its trigger reaches.</summary>
