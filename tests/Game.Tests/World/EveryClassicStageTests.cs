@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Ninefold.Platform;
 
 namespace Ninefold.Game.Tests.World;
@@ -29,12 +30,17 @@ public sealed class EveryClassicStageTests
 
     [Theory]
     [MemberData(nameof(ClassicStages))]
-    public void A_classic_stage_builds_with_its_hero_at_the_spawn_its_goal_chest_linked_and_any_boss_in_the_last_wave(int number)
+    public void A_classic_stage_builds_with_its_texts_its_hero_at_the_spawn_its_goal_chest_linked_and_any_boss_in_the_last_wave(int number)
     {
         var file = StageLoader.Load(StageScenes.ClassicPath(number));
         var placedChests = file.Objects.Where(o => o.Template == WorldTemplates.GoalChest).ToList();
         Assert.True(placedChests.Count == 1, $"stage {number} places {placedChests.Count} goal chests");
         Assert.Equal(placedChests[0].Symbol, file.Chest);
+        // Its title shows on entry and its lore on the clear screen: each has English text.
+        var english = JsonSerializer.Deserialize<Dictionary<string, string>>(ContentFiles.ReadText("lang/en.json"))!;
+        Assert.False(string.IsNullOrEmpty(file.Settings.Title), $"stage {number} has no title");
+        foreach (var key in new[] { file.Settings.Title, file.Settings.LoreTitle, file.Settings.LoreText }.Where(k => k.Length > 0))
+            Assert.False(string.IsNullOrWhiteSpace(english.GetValueOrDefault(key)), $"stage {number}: no English text for {key}");
 
         using var runtime = new Runtime();
         runtime.Services.Audio = new CountingAudio();
