@@ -25,6 +25,9 @@ public static class StageHud
     private static readonly Vector2 JumpAnchor = new(-150f, 130f);
     private static readonly Vector2 MoveAnchor = new(190f, 150f);
     private static readonly Vector2 ChangeAnchor = new(-130f, 480f);
+    // The clock of a timed stage, from the top centre, under the score.
+    private static readonly Vector2 ClockAnchor = new(0f, -112f);
+    private static readonly Vector2 ClockSize = new(210f, 56f);
 
     public static UIManager Build(Runtime runtime, StageSettings settings)
     {
@@ -267,9 +270,6 @@ public static class StageHud
             timeUpSound = PlayArt.SoundTimeUp,
         });
     }
-
-    private static readonly Vector2 ClockAnchor = new(0f, -112f);
-    private static readonly Vector2 ClockSize = new(210f, 56f);
 
     // ------------------------------------------------------------ pieces
 

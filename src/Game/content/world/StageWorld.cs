@@ -36,6 +36,8 @@ public static class StageWorld
     /// <summary>Width and depth of the drawn rock beyond the map's edges.</summary>
     public const float OutskirtWidth = 24f;
     public const float OutskirtDepth = 8f;
+    /// <summary>How far beyond a touch-started object its trigger reaches.</summary>
+    public const float TouchMargin = 0.2f;
 
     /// <summary>Builds the world only (terrain and objects), without the stage set: for tests and previews.</summary>
     public static BuiltStage BuildWorld(Runtime runtime, StageFile stage)
@@ -180,9 +182,9 @@ public static class StageWorld
     }
 
     /// <summary>
-    /// The object turns once, lets go (<see cref="FallAway"/>) and shrinks away (<see cref="RotatePattern"/>). One that waits for a touch gets a
-    /// trigger over its whole extent, a little taller than it, so landing on it, walking into it or bumping it
-    /// from below all set it going.
+    /// The object turns once, lets go (<see cref="FallAway"/>) and shrinks away (<see cref="RotatePattern"/>). One
+    /// that waits for a touch gets a trigger over its whole extent, a little larger than it, so landing on it,
+    /// walking into it or bumping it from below all set it going.
     /// </summary>
     private static void AddRotation(Runtime runtime, SceneObject target, StageRotation turn)
     {
@@ -198,9 +200,6 @@ public static class StageWorld
         sensor.AddComponent(new BoxCollider { Size = max - min + new Vector2(TouchMargin, TouchMargin * 2f), IsTrigger = true });
         sensor.AddComponent(new StartOnTouch { sleepers = new Behaviour[] { pattern, letGo }, sound = WorldTemplates.CrackSound });
     }
-
-    /// <summary>How far beyond a touch-started object its trigger reaches.</summary>
-    public const float TouchMargin = 0.2f;
 
     /// <summary>The world box around the colliders of an object and its children.</summary>
     private static (Vector2 min, Vector2 max) Extent(SceneObject obj)
