@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ninefold.Platform;
 
 namespace Ninefold;
 
@@ -13,6 +14,8 @@ public enum TerrainKind
     Lava,
     /// <summary>An invisible strip that removes enemies, tagged "EnemyDie".</summary>
     KillZone,
+    /// <summary>A cracked ledge, tagged "Ground": solid like a platform, drawn so a player sees it will give way.</summary>
+    Crumble,
 }
 
 /// <summary>A rectangle of terrain in world units (lower-left corner and size).</summary>
@@ -40,6 +43,12 @@ public sealed record StagePath(char Target, IReadOnlyList<StagePathStep> Steps, 
 /// <summary>A switch (a placed object of one symbol) that starts the paths of its targets once.</summary>
 public sealed record StageSwitch(char Switch, IReadOnlyList<char> Targets, SourceSpot Spot);
 
+/// <summary>
+/// A turn given to the object of one symbol (a <see cref="RotatePattern"/>): it turns once, then shrinks away.
+/// It starts with the stage, or when <paramref name="OnTouch"/> the first time the character touches the object.
+/// </summary>
+public sealed record StageRotation(char Target, float Degrees, float Seconds, Ease Ease, bool OnTouch, SourceSpot Spot);
+
 /// <summary>A portal between two marked cells.</summary>
 public sealed record StagePortal(Vector2 A, Vector2 B, SourceSpot Spot);
 
@@ -61,6 +70,9 @@ public sealed class StageFile
     public List<StagePath> Paths { get; } = new();
     public List<StageSwitch> Switches { get; } = new();
     public List<StagePortal> Portals { get; } = new();
+    public List<StageRotation> Rotations { get; } = new();
+    /// <summary>The art the terrain is drawn with (the <c>terrain:</c> setting).</summary>
+    public TerrainLook Look { get; internal set; } = TerrainLook.Meadow;
     /// <summary>Marked points by symbol (portal ends and the like).</summary>
     public Dictionary<char, List<(Vector2 at, SourceSpot spot)>> Marks { get; internal set; } = new();
     /// <summary>Symbol of the goal chest linked as the stage manager's chest, or '\0'.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ninefold.Platform;
 
 namespace Ninefold;
 
@@ -9,8 +10,10 @@ namespace Ninefold;
 /// // comments run from two slashes to the end of a line (outside the map)
 /// title: Levels/Classic-01          settings, one "key: value" a line
 /// zoom: 10
+/// background: meadow                the sky and hills behind (art world/bg-NAME-sky and world/bg-NAME-hills)
+/// terrain: meadow                   the look of the ground, ledges and caves (see TerrainLook)
 /// legend:                           one symbol a line: what the symbol stands for
-///   #  ground                       terrain: ground, platform, lava, killzone
+///   #  ground                       terrain: ground, platform, crumble, lava, killzone
 ///   M  mover platform               terrain cells of this symbol move together as one object
 ///   @  spawn                        where the characters start (exactly once)
 ///   A  mark                         a point for the links, nothing is placed
@@ -24,6 +27,8 @@ namespace Ninefold;
 ///   switch S M                      touching switch S starts the paths of M (and more targets)
 ///   chest G [hidden]                the goal chest, linked as the stage manager's chest
 ///   lore L title KEY text KEY [hidden]   the lore book and the stage's lore terms
+///   rotate C 40,1.6 InQuad ontouch  C turns 40 degrees over 1.6 s (ease optional), then shrinks away; it
+///                                   starts with the stage, or with 'ontouch' when the character first touches it
 /// </code>
 /// One cell is one world unit, the bottom row lies at y 0, objects stand at the centre of their cell.
 /// Every mistake throws a <see cref="StageFormatException"/> naming the file, line and column.
@@ -84,7 +89,7 @@ public static class StageLoader
             }
             switch (section)
             {
-                case Section.Settings: ReadSetting(stage.Settings, tokens, file, lineNo); break;
+                case Section.Settings: ReadSetting(stage, tokens, file, lineNo); break;
                 case Section.Legend: ReadLegend(legend, tokens, file, lineNo); break;
                 case Section.Map: Fail(file, lineNo, tokens[0].Column, "a map row must start with '|'"); break;
                 case Section.Links: linkLines.Add((tokens, lineNo)); break;
@@ -135,8 +140,9 @@ public static class StageLoader
 
     // ------------------------------------------------------------------ settings
 
-    private static void ReadSetting(StageSettings s, List<Token> tokens, string file, int line)
+    private static void ReadSetting(StageFile stage, List<Token> tokens, string file, int line)
     {
+        var s = stage.Settings;
         var key = tokens[0];
         if (!key.Text.EndsWith(':') || key.Text.Length < 2) Fail(file, line, key.Column, $"expected 'key: value', found '{key.Text}'");
         if (tokens.Count != 2) Fail(file, line, key.Column, $"setting '{key.Text}' needs exactly one value");
@@ -145,7 +151,18 @@ public static class StageLoader
         {
             case "title": s.Title = value.Text; break;
             case "music": s.Music = value.Text; break;
-            case "background": s.Background = value.Text; break;
+            case "background":
+                Art(string.Format(CultureInfo.InvariantCulture, StageWorld.SkyArt, value.Text), value, "background", file, line);
+                Art(string.Format(CultureInfo.InvariantCulture, StageWorld.HillsArt, value.Text), value, "background", file, line);
+                s.Background = value.Text;
+                break;
+            case "terrain":
+            {
+                var look = TerrainLook.Named(value.Text);
+                foreach (var sprite in look.Sprites()) Art(sprite, value, "terrain look", file, line);
+                stage.Look = look;
+                break;
+            }
             case "horizon": s.Horizon = Number(value, file, line); break;
             case "damageMultiplier": s.damageMultiplier = Number(value, file, line, min: 0f); break;
             case "zoom": s.zoom = Number(value, file, line, min: 0.5f); break;
@@ -198,6 +215,7 @@ public static class StageLoader
         {
             case "ground": kind = TerrainKind.Ground; return true;
             case "platform": kind = TerrainKind.Platform; return true;
+            case "crumble": kind = TerrainKind.Crumble; return true;
             case "lava": kind = TerrainKind.Lava; return true;
             case "killzone": kind = TerrainKind.KillZone; return true;
             default: kind = default; return false;
@@ -381,6 +399,25 @@ public static class StageLoader
                 stage.LoreBookHidden = t.Count == 7 && Word(t[6], "hidden", file, line);
                 break;
             }
+            case "rotate":
+            {
+                // rotate C DEGREES,SECONDS [EASE] [ontouch]
+                if (t.Count is < 3 or > 5) Fail(file, line, verb.Column, "write 'rotate C degrees,seconds [ease] [ontouch]'");
+                char target = Target(stage, t[1], file, line);
+                foreach (var r in stage.Rotations)
+                    if (r.Target == target) Fail(file, line, t[1].Column, $"'{target}' already turns");
+                var (degrees, seconds) = Turn(t[2], file, line);
+                var ease = Ease.OutQuad;
+                bool onTouch = false;
+                for (int i = 3; i < t.Count; i++)
+                {
+                    if (t[i].Text == "ontouch" && i == t.Count - 1) onTouch = true;
+                    else if (i == 3 && Enum.TryParse(t[i].Text, ignoreCase: false, out Ease named) && Enum.IsDefined(named) && !char.IsDigit(t[i].Text[0])) ease = named;
+                    else Fail(file, line, t[i].Column, $"expected an ease (such as InQuad) or 'ontouch', found '{t[i].Text}'");
+                }
+                stage.Rotations.Add(new StageRotation(target, degrees, seconds, ease, onTouch, spot));
+                break;
+            }
             default:
                 Fail(file, line, verb.Column, $"unknown link '{verb.Text}'");
                 break;
@@ -437,7 +474,30 @@ public static class StageLoader
         return new StagePathStep(v[0], v[1], v[2], v[3]);
     }
 
+    private static (float degrees, float seconds) Turn(Token tok, string file, int line)
+    {
+        var parts = tok.Text.Split(',');
+        if (parts.Length != 2) Fail(file, line, tok.Column, $"a turn is 'degrees,seconds', found '{tok.Text}'");
+        int col = tok.Column;
+        var v = new float[2];
+        for (int i = 0; i < 2; i++)
+        {
+            if (i == 1) col += parts[0].Length + 1;
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                Fail(file, line, col, $"'{parts[i]}' is not a number");
+        }
+        if (v[1] <= 0f) Fail(file, line, col, "a turn lasts more than 0 seconds");
+        return (v[0], v[1]);
+    }
+
     // ------------------------------------------------------------------ small helpers
+
+    /// <summary>A sprite a setting names must be in the content's art, or the stage would draw nothing there.</summary>
+    private static void Art(string sprite, Token tok, string what, string file, int line)
+    {
+        if (!ContentFiles.Exists($"art/{sprite}.svg"))
+            Fail(file, line, tok.Column, $"{what} '{tok.Text}' has no art '{sprite}' (art/{sprite}.svg)");
+    }
 
     private static float Number(Token tok, string file, int line, float min = float.NegativeInfinity)
     {

@@ -6,7 +6,13 @@ namespace Ninefold.Game.Tests.Enemies;
 
 public sealed class RosterTests
 {
-    private static SynthLibrary Sounds() => SynthLibrary.Parse(ContentFiles.ReadText("audio/enemies.json"), "audio/enemies.json");
+    /// <summary>Every sound library of the content: foes added later keep their sounds in libraries of their own.</summary>
+    private static AllSounds Sounds() => new(ContentFiles.Under("audio/", ".json").Select(p => SynthLibrary.Parse(ContentFiles.ReadText(p), p)).ToList());
+
+    private sealed record AllSounds(List<SynthLibrary> Libraries)
+    {
+        public bool Has(string name) => Libraries.Any(l => l.Has(name));
+    }
 
     [Fact]
     public void Every_kind_is_a_whole_foe_with_art_sounds_drops_and_score()
@@ -29,12 +35,15 @@ public sealed class RosterTests
             Assert.True(foe.GetComponent<Jumper>() is not null || foe.GetComponent<Shooter>() is not null
                         || foe.GetComponent<Shy>() is not null || foe.GetComponent<Mover>() is not null, kind);
         }
-        foreach (var name in new[] { EnemyArt.EmberShot, EnemyArt.SporeShot, EnemyArt.WaveSpawn }) Assert.True(sounds.Has(name), name);
+        foreach (var name in new[] { EnemyArt.EmberShot, EnemyArt.SporeShot, EnemyArt.IcicleShot, EnemyArt.WispShot, EnemyArt.WaveSpawn })
+            Assert.True(sounds.Has(name), name);
 
         foreach (var name in TemplateRegistry.Names.Where(n => n.StartsWith("fx-", StringComparison.Ordinal)))
             rig.Runtime.Spawn(TemplateRegistry.Get(name), Vector3.Zero);
         rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.EmberShot), Vector3.Zero);
         rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.SporeShot), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.IcicleShot), Vector3.Zero);
+        rig.Runtime.Spawn(TemplateRegistry.Get(EnemyTemplates.WispShot), Vector3.Zero);
         var sprites = new HashSet<string> { EnemyArt.ThornHappy };
         foreach (var sr in rig.Runtime.FindAll<SpriteRenderer>(true)) if (sr.Sprite is not null) sprites.Add(sr.Sprite);
         foreach (var pe in rig.Runtime.FindAll<ParticleEmitter>(true)) if (pe.Sprite is not null) sprites.Add(pe.Sprite);
@@ -63,6 +72,38 @@ public sealed class RosterTests
         Assert.Equal(5000 - EnemyTemplates.EmberDamage, (int)player.health);
         Assert.Equal(1, rig.PlayCount(EnemyArt.EmberShot) - 1); // two shots fired, the wiped one and the one that hit
         _ = turret;
+    }
+
+    [Theory]
+    [InlineData(EnemyTemplates.FrostToad, EnemyTemplates.ToadShootDelay, EnemyTemplates.IcicleSpeed)]
+    [InlineData(EnemyTemplates.Wisp, EnemyTemplates.WispShootDelay, EnemyTemplates.WispOrbSpeed)]
+    public void A_highland_foe_shoots_at_the_hero_on_either_side_of_it(string kind, float delay, float speed)
+    {
+        using var rig = new EnemyRig();
+        rig.Zone(StageTags.Ground, new Vector2(0f, -0.5f), new Vector2(80f, 1f), trigger: false);
+        var player = rig.AddPlayer(new Vector2(-7f, 1.2f));
+        var foe = rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(kind), new Vector3(0f, 1.2f, 0f));
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (var old in rig.Runtime.FindAll<EnemyProjectile>()) rig.Runtime.Destroy(old.SceneObject);
+            player.Transform.Position = new Vector3(foe.Transform.Position.X + side * 7f, 1.2f, 0f);
+            rig.Run(delay - 0.2f);
+            EnemyProjectile? shot = null;
+            for (int f = 0; f < 60 && shot is null; f++)
+            {
+                rig.Step();
+                shot = rig.Runtime.FindAll<EnemyProjectile>().FirstOrDefault();
+            }
+            Assert.NotNull(shot);
+            // It leaves from the side that faces the hero, not from behind.
+            Assert.True((shot!.Transform.Position.X - foe.Transform.Position.X) * side > -0.05f, $"{kind} fired from its back");
+            rig.Step();
+            var toHero = Vector2.Normalize(player.Transform.Position2D - shot.Transform.Position2D);
+            var flight = shot.rb!.Velocity;
+            Assert.Equal(speed, flight.Length(), 1);
+            Assert.True(Vector2.Dot(Vector2.Normalize(flight), toHero) > 0.9f, $"{kind}'s shot flies {flight} with the hero {side * 7f} away");
+        }
     }
 
     [Fact]

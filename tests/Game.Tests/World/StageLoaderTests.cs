@@ -90,6 +90,15 @@ public sealed class StageLoaderTests
     [InlineData("  |##########|", "  |####@#####|", null, "@", "spawn is placed twice")]
     [InlineData("  |...MM.....|", "  |...MM..G..|", "chest G", "G", "'G' is placed 2 times")]
     [InlineData("  chest G", "  // chest G", "  |##....~~G.|", "G", "needs a link 'chest G'")]
+    [InlineData("zoom: 8", "terrain: marsh", null, "marsh", "has no art 'world/dirt-marsh'")]
+    [InlineData("zoom: 8", "background: nowhere", null, "nowhere", "has no art 'world/bg-nowhere-sky'")]
+    [InlineData("  M  mover platform", "  M  mover rubble", null, "rubble", "unknown terrain 'rubble'")]
+    [InlineData("portal A B", "rotate M 40,zz", null, "zz", "not a number")]
+    [InlineData("portal A B", "rotate M 40,0", null, "0", "more than 0 seconds")]
+    [InlineData("portal A B", "rotate M 40", null, "40", "a turn is 'degrees,seconds'")]
+    [InlineData("portal A B", "rotate M 40,1 Sideways", null, "Sideways", "expected an ease")]
+    [InlineData("portal A B", "rotate M 40,1 ontouch InQuad", null, "ontouch", "expected an ease")]
+    [InlineData("portal A B", "rotate Q 40,1", null, "Q", "neither a mover nor a placed object")]
     public void A_mistake_fails_with_the_file_line_and_column(string find, string replace, string? lineWith, string at, string problem)
     {
         string text = Fixture.Replace(find, replace);
@@ -142,6 +151,67 @@ public sealed class StageLoaderTests
         Assert.Equal(2.5f, gate.Transform.Position.Y, 3);
         Assert.False(gate.GetComponent<TweenEvent>()!.Lock);
         _ = hero;
+    }
+
+    // A frozen ledge over a floor: the cracked span C tips once stood on, the gate D turns from the start.
+    private const string Turning = """
+        terrain: frost
+        background: frost
+        legend:
+          #  ground
+          @  spawn
+          C  mover crumble
+          D  mover platform
+        map:
+          |.........D|
+          |.........D|
+          |.@..CCC...|
+          |##########|
+        links:
+          rotate C 40,1 InQuad ontouch
+          rotate D -90,2
+        """;
+
+    [Fact]
+    public void A_terrain_look_draws_the_ground_in_its_art_and_a_cracked_span_turns_and_vanishes_once_stood_on()
+    {
+        var stage = StageLoader.Parse(Turning, File);
+        Assert.Equal(TerrainLook.Named("frost"), stage.Look);
+        Assert.Equal("frost", stage.Settings.Background);
+        Assert.Equal(
+            new[] { new StageRotation('C', 40f, 1f, Ease.InQuad, true, new SourceSpot(14, 3)), new StageRotation('D', -90f, 2f, Ease.OutQuad, false, new SourceSpot(15, 3)) },
+            stage.Rotations);
+
+        using var rig = new WorldRig();
+        var built = StageWorld.BuildWorld(rig.Runtime, stage);
+        var renderers = new List<SpriteRenderer>();
+        built.World.GetComponentsInChildren(renderers, includeInactive: true);
+        var sprites = renderers.Select(r => r.Sprite).ToHashSet();
+        Assert.Superset(new HashSet<string?> { "world/dirt-frost", "world/grass-frost", "world/crumble-frost", "world/platform-frost" }, sprites);
+        Assert.DoesNotContain("world/dirt", sprites);
+
+        var span = built.BySymbol['C'];
+        var gate = built.BySymbol['D'];
+        rig.Run(1f);
+        Assert.Equal(0f, span.Transform.Rotation, 3);
+        Assert.InRange(gate.Transform.Rotation, -89f, -10f);
+
+        // The character lands on the span: it turns over a second, shrinks over a second and a half and is gone.
+        var hero = rig.AddPlayer(new Vector2(5.5f, 2.6f));
+        rig.Run(0.5f);
+        Assert.InRange(span.Transform.Rotation, 1f, 39f);
+        Assert.Equal(1, rig.PlayCount(WorldTemplates.CrackSound));
+        rig.Run(0.6f);
+        Assert.Equal(40f, span.Transform.Rotation, 1);
+        // Turned, it lets go: it shrinks away without holding the hero, who drops to the floor whole.
+        var pieces = new List<Collider>();
+        span.GetComponentsInChildren(pieces);
+        Assert.All(pieces, c => Assert.False(c.Enabled));
+        rig.Run(1.6f);
+        Assert.InRange(hero.Transform.Position.Y, 1f, 1.6f);
+        Assert.True(span.IsDestroyed);
+        Assert.True(gate.IsDestroyed);
+        Assert.Equal(1, rig.PlayCount(WorldTemplates.CrackSound));
     }
 
     public static TheoryData<string> StageFiles()

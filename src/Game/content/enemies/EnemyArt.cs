@@ -17,6 +17,11 @@ public static class EnemyArt
     public const string Ember = "enemies/shot-ember";
     public const string Spore = "enemies/shot-spore";
     public const string Spark = "world/spark";
+    public const string FrostToad = "enemies/frost-toad";
+    public const string Icicle = "enemies/shot-icicle";
+    public const string Wisp = "enemies/wisp";
+    public const string WispFlame = "enemies/wisp-flame";
+    public const string WispOrb = "enemies/shot-wisp";
 
     // Sounds.
     public const string SlimeHit = "enemy-slime-hit";
@@ -34,4 +39,12 @@ public static class EnemyArt
     public const string EmberShot = "enemy-ember-shot";
     public const string SporeShot = "enemy-spore-shot";
     public const string WaveSpawn = "enemy-wave-spawn";
+
+    // Sounds of the highland foes (entries of audio/foes2.json).
+    public const string ToadHit = "enemy-toad-hit";
+    public const string ToadDie = "enemy-toad-die";
+    public const string IcicleShot = "enemy-icicle-shot";
+    public const string WispHit = "enemy-wisp-hit";
+    public const string WispDie = "enemy-wisp-die";
+    public const string WispShot = "enemy-wisp-shot";
 }

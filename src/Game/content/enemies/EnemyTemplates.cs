@@ -11,7 +11,9 @@ namespace Ninefold;
 /// <item><c>turret</c>: a cannon whose barrel follows the hero and spits embers;</item>
 /// <item><c>spitter</c>: a pod plant that fires fans of three spores;</item>
 /// <item><c>thornling</c>: a shy bramble that crushes whoever bumps into it, and smiles after;</item>
-/// <item><c>bat</c> and <c>bat-high</c>: fliers on patrol paths, across and up and down.</item>
+/// <item><c>bat</c> and <c>bat-high</c>: fliers on patrol paths, across and up and down;</item>
+/// <item><c>frost-toad</c>: a hopper of the frozen pass that spits icicles at the hero between hops;</item>
+/// <item><c>wisp</c>: a lantern ghost of the ruins that drifts on its patrol and lobs slow orbs.</item>
 /// </list>
 /// Each kind also comes as <c>kind-w1</c> … <c>kind-w4</c>: the same foe held back for that wave of an arena
 /// (the <c>arena</c> object runs the waves). Art faces left at positive scale.
@@ -25,12 +27,21 @@ public static class EnemyTemplates
     public const string Thornling = "thornling";
     public const string Bat = "bat";
     public const string BatHigh = "bat-high";
+    public const string FrostToad = "frost-toad";
+    public const string Wisp = "wisp";
     public const string Arena = "arena";
     public const string EmberShot = "shot-ember";
     public const string SporeShot = "shot-spore";
+    public const string IcicleShot = "shot-icicle";
+    public const string WispShot = "shot-wisp";
     public const string WaveSwirl = "fx-wave-swirl";
 
-    public static readonly string[] Kinds = { Hopper, Golem, Turret, Spitter, Thornling, Bat, BatHigh };
+    public static readonly string[] Kinds =
+    {
+        Hopper, Golem, Turret, Spitter, Thornling, Bat, BatHigh,
+        FrostToad,
+        Wisp,
+    };
 
     /// <summary>Arena waves a stage file can place foes into.</summary>
     public const int ArenaWaves = 4;
@@ -62,6 +73,16 @@ public static class EnemyTemplates
     public const float EmberSpeed = 6f, EmberTime = 3f, SporeSpeed = 4.5f, SporeTime = 2.5f;
     public const float SwirlTime = 1f;
 
+    // The highland foes meet a hero who has bought a few upgrades: tougher, and they hit back from afar.
+    public const int ToadHealth = 70, ToadScore = 300, ToadTouch = 20;
+    public const float ToadJumpTime = 2.3f, ToadJumpForce = 6f, ToadShootDelay = 2.9f;
+    public const int IcicleDamage = 18;
+    public const float IcicleSpeed = 7.5f, IcicleTime = 2.2f;
+    public const int WispHealth = 45, WispScore = 280, WispTouch = 15;
+    public const float WispDrift = 3f, WispBob = 1.2f, WispDriftTime = 1.8f, WispShootDelay = 3.4f;
+    public const int WispOrbDamage = 16;
+    public const float WispOrbSpeed = 4f, WispOrbTime = 3.5f;
+
     // Hoppers placed together would hop in step; each new one starts a little later in a short cycle.
     private static int _hopCount;
 
@@ -73,6 +94,9 @@ public static class EnemyTemplates
 
         var ember = table.Add(Shot(EmberShot, EnemyArt.Ember, 0.5f, 0.16f, EmberSpeed, EmberTime, EmberDamage, "#ffb347", EnemyArt.EmberShot));
         var spore = table.Add(Shot(SporeShot, EnemyArt.Spore, 0.42f, 0.14f, SporeSpeed, SporeTime, SporeDamage, "#c7f464", EnemyArt.SporeShot));
+        var icicle = table.Add(Shot(IcicleShot, EnemyArt.Icicle, 0.62f, 0.15f, IcicleSpeed, IcicleTime, IcicleDamage, "#c9f2ff", EnemyArt.IcicleShot,
+            height: 0.31f));
+        var orb = table.Add(Shot(WispShot, EnemyArt.WispOrb, 0.5f, 0.2f, WispOrbSpeed, WispOrbTime, WispOrbDamage, "#b69cff", EnemyArt.WispShot));
 
         var popViolet = table.Add(Pop("fx-pop-violet", "#c77dff", "#ffffff"));
         var popStone = table.Add(Pop("fx-pop-stone", "#a9b4c2", "#ffb347", count: 34, speed: 7f));
@@ -80,6 +104,8 @@ public static class EnemyTemplates
         var popPetal = table.Add(Pop("fx-pop-petal", "#f15bb5", "#c7f464"));
         var popThorn = table.Add(Pop("fx-pop-thorn", "#e63946", "#ffd6e0"));
         var popBat = table.Add(Pop("fx-pop-bat", "#7b2cbf", "#ff9ecd"));
+        var popFrost = table.Add(Pop("fx-pop-frost", "#9fdcff", "#ffffff", count: 28));
+        var popWisp = table.Add(Pop("fx-pop-wisp", "#b69cff", "#9ff3ff"));
         var swirl = table.Add(Swirl());
 
         var kinds = new (string name, Func<SceneObject, Enemy> build)[]
@@ -91,6 +117,8 @@ public static class EnemyTemplates
             (Thornling, o => BuildThornling(o, popThorn, coin, heart)),
             (Bat, o => BuildBat(o, popBat, coin, new Move(-BatPatrol, 0f, 0f, BatPatrolTime))),
             (BatHigh, o => BuildBat(o, popBat, coin, new Move(0f, BatRise, 0f, BatRiseTime))),
+            (FrostToad, o => BuildFrostToad(o, popFrost, icicle, coin, heart)),
+            (Wisp, o => BuildWisp(o, popWisp, orb, coin)),
         };
         foreach (var (name, build) in kinds)
         {
@@ -231,6 +259,60 @@ public static class EnemyTemplates
         });
     }
 
+    private static Enemy BuildFrostToad(SceneObject root, Template pop, Template icicle, Template coin, Template heart)
+    {
+        var rb = Foe(root, dynamic: true, mass: 2f);
+        root.AddComponent(new CircleCollider { Radius = 0.5f, Offset = new Vector2(0f, -0.05f), Friction = 1f });
+        var body = Part(root, "Body", EnemyArt.FrostToad, new Vector2(1.3f, 1.08f), FoeOrder, 0f, 0.06f);
+        // The toad flips to face the hero, so its mouth is a bare pivot the icicle leaves from: nothing hangs off
+        // it that a flip could mirror to the wrong side.
+        var mouth = Child(root, "Mouth", -0.28f, 0.02f);
+        var wake = root.AddComponent(new WakeNear());
+        var jumper = root.AddComponent(new Jumper { rb = rb, jumpTime = ToadJumpTime, jumpForce = ToadJumpForce, delay = NextHopDelay() });
+        var shooter = root.AddComponent(new Shooter
+        {
+            playerWatcher = mouth, Projectiles = new[] { icicle }, startPos = new[] { mouth }, shootDelay = ToadShootDelay,
+        });
+        wake.sleepers = new Behaviour[] { jumper, shooter };
+        return root.AddComponent(new Enemy
+        {
+            health = ToadHealth, Score = ToadScore, collisonDamage = ToadTouch, effectToInstantiate = pop,
+            enemyHit = EnemyArt.ToadHit, enemyDie = EnemyArt.ToadDie, sr = new[] { body }, itemsToInstantiate = new[] { coin, coin, heart },
+        });
+    }
+
+    private static Enemy BuildWisp(SceneObject root, Template pop, Template orb, Template coin)
+    {
+        // Kinematic like the bats: its path carries it over lava and through nothing it can be pushed by.
+        Foe(root, dynamic: false, kinematic: true);
+        root.AddComponent(new CircleCollider { Radius = 0.42f });
+        var body = Part(root, "Body", EnemyArt.Wisp, new Vector2(0.95f, 1.05f), FoeOrder, 0f, 0f);
+        var wick = Child(root, "Wick", 0f, 0.55f);
+        var flame = Part(wick, "Flame", EnemyArt.WispFlame, new Vector2(0.42f, 0.5f), FoeOrder + 1, 0f, 0.18f);
+        wick.AddComponent(new TweenEvent
+        {
+            Tweens = new[] { new Move(0f, 0f, 14f, 0.35f), new Move(0f, 0f, -14f, 0.35f) }, moveOnStart = true, repeat = true,
+        });
+        var eye = Child(root, "Eye", 0f, 0.05f);
+        root.AddComponent(new TweenEvent
+        {
+            Tweens = new[] { new Move(-WispDrift, WispBob, 0f, WispDriftTime), new Move(-WispDrift, -WispBob, 0f, WispDriftTime) },
+            moveOnStart = true, repeat = true, reverseOnEnd = true,
+        });
+        root.AddComponent(new Mover());
+        var wake = root.AddComponent(new WakeNear());
+        var shooter = root.AddComponent(new Shooter
+        {
+            playerWatcher = eye, Projectiles = new[] { orb }, startPos = new[] { eye }, shootDelay = WispShootDelay,
+        });
+        wake.sleepers = new Behaviour[] { shooter };
+        return root.AddComponent(new Enemy
+        {
+            health = WispHealth, Score = WispScore, collisonDamage = WispTouch, noFallDamage = true, effectToInstantiate = pop,
+            enemyHit = EnemyArt.WispHit, enemyDie = EnemyArt.WispDie, sr = new[] { body, flame }, itemsToInstantiate = new[] { coin, coin },
+        });
+    }
+
     private static SpriteRenderer Wing(SceneObject root, string name, float x, bool flip)
     {
         // The wing hangs from its shoulder and beats up and down.
@@ -252,13 +334,13 @@ public static class EnemyTemplates
     /// (<see cref="Projectile"/> marked <c>Melee</c>), which the hero's guards and shot-breaking hits can wipe out.
     /// </summary>
     internal static Template<EnemyProjectile> Shot(string name, string art, float size, float radius, float speed, float time, int damage,
-        string glow, string sound) => new(name, root =>
+        string glow, string sound, float height = 0f) => new(name, root =>
     {
         root.Tag = StageTags.EnemyAttack;
         root.Layer = StageLayers.EnemyAttack;
         var rb = root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true, ContinuousTrigger = true });
         var col = root.AddComponent(new CircleCollider { Radius = radius, IsTrigger = true });
-        Part(root, "Art", art, new Vector2(size), ShotOrder, 0f, 0f);
+        Part(root, "Art", art, new Vector2(size, height > 0f ? height : size), ShotOrder, 0f, 0f);
         var c = Color.FromHex(glow);
         Child(root, "Trail").AddComponent(new TrailRenderer
         {

@@ -38,6 +38,7 @@ public static class PlayArt
     public const string PauseButton = "hud/pause";
     public const string Heart = "hud/heart";
     public const string BarBack = "hud/bar_back";
+    public const string Clock = "hud/clock";
     public const string BarFill = "hud/bar_fill";
     public const string Star = "hud/star";
 
@@ -51,4 +52,7 @@ public static class PlayArt
     public const string SoundLava = "play_lava";
     public const string SoundChange = "play_change";
     public const string SoundRevive = "play_revive";
+    /// <summary>The clock of a timed stage ticking out its last seconds, and its time running out (audio/stages2.json).</summary>
+    public const string SoundClockTick = "stage_clock_tick";
+    public const string SoundTimeUp = "stage_time_up";
 }

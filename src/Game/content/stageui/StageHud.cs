@@ -26,6 +26,9 @@ public static class StageHud
     private static readonly Vector2 JumpAnchor = new(-150f, 130f);
     private static readonly Vector2 MoveAnchor = new(190f, 150f);
     private static readonly Vector2 ChangeAnchor = new(-130f, 480f);
+    // The clock of a timed stage, from the top centre, under the score.
+    private static readonly Vector2 ClockAnchor = new(0f, -112f);
+    private static readonly Vector2 ClockSize = new(210f, 56f);
 
     public static UIManager Build(Runtime runtime, StageSettings settings)
     {
@@ -107,12 +110,7 @@ public static class StageHud
         bossNote.Rect.At(1f, 1f, new Vector2(0f, 22f), new Vector2(300f, 36f), pivotX: 1f);
         hud.SceneObject.AddComponent(new BossBar { panel = bossPanel.SceneObject, nameText = bossName, noteText = bossNote, fill = bossFillImage });
 
-        if (settings.Timed)
-        {
-            var timeLabel = Text(hud.SceneObject, "TimerText", "0", 32f, TextAlign.MiddleCenter);
-            timeLabel.Rect.At(0.5f, 1f, new Vector2(0f, -100f), new Vector2(200f, 44f));
-            timeLabel.SceneObject.AddComponent(new Timer { label = timeLabel });
-        }
+        if (settings.Timed) Clock(hud.SceneObject, settings);
 
         // ------------------------------------------------ pause
         var pauseCoverNode = Node(root, "PauseCover").Fill();
@@ -259,6 +257,35 @@ public static class StageHud
     }
 
     private static string LoreText(ILocalization texts, string term) => term.Length > 0 ? texts.Get(term) : "";
+
+    /// <summary>
+    /// The clock of a timed stage, under the score: a stopwatch and the seconds on a dark pill. With a time limit
+    /// it shows the time left (<see cref="StageTimeLimit"/>); without one the seconds the <see cref="Timer"/> counts.
+    /// </summary>
+    private static void Clock(SceneObject hud, StageSettings settings)
+    {
+        var pill = Node(hud, "Clock").At(0.5f, 1f, ClockAnchor, ClockSize);
+        pill.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.BarBack, RaycastTarget = false });
+        var icon = Node(pill.SceneObject, "ClockIcon").At(0f, 0.5f, new Vector2(30f, 2f), new Vector2(50f, 50f));
+        icon.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.Clock, PreserveAspect = true, RaycastTarget = false });
+        var text = Text(pill.SceneObject, "TimerText", "0", 40f, TextAlign.MiddleCenter);
+        text.Rect.At(0.5f, 0.5f, new Vector2(22f, 0f), new Vector2(ClockSize.X - 60f, ClockSize.Y));
+        text.Bold = true;
+
+        int limit = (int)MathF.Ceiling(settings.TimeLimit);
+        if (limit <= 0)
+        {
+            text.SceneObject.AddComponent(new Timer { label = text });
+            return;
+        }
+        // The timer counts on the pill, which has no label of its own; the limit writes the time left.
+        var timer = pill.SceneObject.AddComponent(new Timer());
+        pill.SceneObject.AddComponent(new StageTimeLimit
+        {
+            timer = timer, label = text, limit = limit, normalColor = TextColor, tickSound = PlayArt.SoundClockTick,
+            timeUpSound = PlayArt.SoundTimeUp,
+        });
+    }
 
     // ------------------------------------------------------------ pieces
 

@@ -31,12 +31,13 @@ public static class StageWorld
     public const int HillsOrder = -90;
     public const int MoverOrder = -1;
     public const int CaveOrder = -2;
-    public const string CaveArt = "world/cave";
     /// <summary>Thickness of the invisible walls around the map.</summary>
     public const float BoundsThickness = 2f;
     /// <summary>Width and depth of the drawn rock beyond the map's edges.</summary>
     public const float OutskirtWidth = 24f;
     public const float OutskirtDepth = 8f;
+    /// <summary>How far beyond a touch-started object its trigger reaches.</summary>
+    public const float TouchMargin = 0.2f;
 
     /// <summary>Builds the world only (terrain and objects), without the stage set: for tests and previews.</summary>
     public static BuiltStage BuildWorld(Runtime runtime, StageFile stage)
@@ -58,7 +59,7 @@ public static class StageWorld
 
         var terrainRoot = runtime.CreateObject("Terrain", world.Transform);
         foreach (var rect in stage.Terrain)
-            built.Terrain.Add(TerrainPieces.Build(runtime, rect, terrainRoot.Transform, rect.Center));
+            built.Terrain.Add(TerrainPieces.Build(runtime, rect, terrainRoot.Transform, rect.Center, stage.Look));
         AddGrass(runtime, stage, terrainRoot.Transform);
         AddBounds(runtime, stage, terrainRoot.Transform);
         AddOutskirts(runtime, stage, terrainRoot.Transform);
@@ -70,7 +71,7 @@ public static class StageWorld
             obj.Transform.LocalPosition = new Vector3(mover.Origin, 0f);
             foreach (var rect in mover.Rects)
             {
-                var piece = TerrainPieces.Build(runtime, rect, obj.Transform, rect.Center - mover.Origin);
+                var piece = TerrainPieces.Build(runtime, rect, obj.Transform, rect.Center - mover.Origin, stage.Look);
                 // Behind the dirt, so a gate that slides into the rock disappears in it.
                 if (piece.GetComponent<SpriteRenderer>() is { } art) art.SortingOrder = MoverOrder;
                 built.Terrain.Add(piece);
@@ -108,6 +109,8 @@ public static class StageWorld
             for (int i = 0; i < events.Length; i++) events[i] = built.BySymbol[link.Targets[i]].GetComponent<TweenEvent>();
             sw.events = events;
         }
+
+        foreach (var turn in stage.Rotations) AddRotation(runtime, built.BySymbol[turn.Target], turn);
 
         foreach (var link in stage.Portals)
         {
@@ -178,6 +181,47 @@ public static class StageWorld
         }
     }
 
+    /// <summary>
+    /// The object turns once, lets go (<see cref="FallAway"/>) and shrinks away (<see cref="RotatePattern"/>). One
+    /// that waits for a touch gets a trigger over its whole extent, a little larger than it, so landing on it,
+    /// walking into it or bumping it from below all set it going.
+    /// </summary>
+    private static void AddRotation(Runtime runtime, SceneObject target, StageRotation turn)
+    {
+        var pattern = target.AddComponent(new RotatePattern { rotation = turn.Degrees, rotationTime = turn.Seconds, easeToUse = turn.Ease });
+        var letGo = target.AddComponent(new FallAway { delay = turn.Seconds });
+        if (!turn.OnTouch) return;
+        pattern.Enabled = false;
+        letGo.Enabled = false;
+        var (min, max) = Extent(target);
+        var sensor = runtime.CreateObject("Touch", target.Transform);
+        var centre = (min + max) / 2f;
+        sensor.Transform.Position = new Vector3(centre.X, centre.Y + TouchMargin / 2f, 0f);
+        sensor.AddComponent(new BoxCollider { Size = max - min + new Vector2(TouchMargin, TouchMargin * 2f), IsTrigger = true });
+        sensor.AddComponent(new StartOnTouch { sleepers = new Behaviour[] { pattern, letGo }, sound = WorldTemplates.CrackSound });
+    }
+
+    /// <summary>The world box around the colliders of an object and its children.</summary>
+    private static (Vector2 min, Vector2 max) Extent(SceneObject obj)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var boxes = new List<BoxCollider>();
+        obj.GetComponentsInChildren(boxes, includeInactive: true);
+        foreach (var box in boxes)
+        {
+            var c = box.Transform.Position2D + box.Offset;
+            min = Vector2.Min(min, c - box.Size / 2f);
+            max = Vector2.Max(max, c + box.Size / 2f);
+        }
+        if (min.X > max.X)
+        {
+            var at = obj.Transform.Position2D;
+            return (at - new Vector2(0.5f), at + new Vector2(0.5f));
+        }
+        return (min, max);
+    }
+
     private static ParticleEmitter StageEffect(Runtime runtime, SceneObject world, string template, Vector3 at)
     {
         var fx = runtime.Spawn(TemplateRegistry.Get<ParticleEmitter>(template), at, 0f, world.Transform);
@@ -193,24 +237,24 @@ public static class StageWorld
     private static void AddOutskirts(Runtime runtime, StageFile stage, Transform parent)
     {
         float left = ColumnTop(stage, 0), right = ColumnTop(stage, stage.Width - 1);
-        Outskirt(runtime, parent, -OutskirtWidth / 2f, left);
-        Outskirt(runtime, parent, stage.Width + OutskirtWidth / 2f, right);
+        Outskirt(runtime, parent, -OutskirtWidth / 2f, left, stage.Look);
+        Outskirt(runtime, parent, stage.Width + OutskirtWidth / 2f, right, stage.Look);
         // Bedrock under the map, behind the terrain: the bottom row holds the invisible kill strip.
         var bed = runtime.CreateObject("Bedrock", parent);
         bed.Transform.LocalPosition = new Vector3(stage.Width / 2f, (1f - OutskirtDepth) / 2f, 0f);
-        bed.AddComponent(TerrainPieces.Tiled(TerrainPieces.DirtArt, new Vector2(stage.Width, 1f + OutskirtDepth), WorldTemplates.TerrainOrder - 1));
+        bed.AddComponent(TerrainPieces.Tiled(stage.Look.Dirt, new Vector2(stage.Width, 1f + OutskirtDepth), WorldTemplates.TerrainOrder - 1));
     }
 
-    private static void Outskirt(Runtime runtime, Transform parent, float x, float top)
+    private static void Outskirt(Runtime runtime, Transform parent, float x, float top, TerrainLook look)
     {
         if (top <= 0f) return;
         float bottom = -OutskirtDepth;
         var rock = runtime.CreateObject("Outskirt", parent);
         rock.Transform.LocalPosition = new Vector3(x, (top - 1f + bottom) / 2f, 0f);
-        rock.AddComponent(TerrainPieces.Tiled(TerrainPieces.DirtArt, new Vector2(OutskirtWidth, top - 1f - bottom), WorldTemplates.TerrainOrder));
+        rock.AddComponent(TerrainPieces.Tiled(look.Dirt, new Vector2(OutskirtWidth, top - 1f - bottom), WorldTemplates.TerrainOrder));
         var grass = runtime.CreateObject("OutskirtGrass", parent);
         grass.Transform.LocalPosition = new Vector3(x, top - 0.5f, 0f);
-        grass.AddComponent(TerrainPieces.Tiled(TerrainPieces.GrassArt, new Vector2(OutskirtWidth, 1f), WorldTemplates.TerrainOrder + 1));
+        grass.AddComponent(TerrainPieces.Tiled(look.Grass, new Vector2(OutskirtWidth, 1f), WorldTemplates.TerrainOrder + 1));
     }
 
     /// <summary>Height of the top of the solid ground in a column (0 when it has none).</summary>
@@ -260,7 +304,7 @@ public static class StageWorld
         {
             var obj = runtime.CreateObject("Cave", parent);
             obj.Transform.LocalPosition = new Vector3(r.Center, 0f);
-            obj.AddComponent(TerrainPieces.Tiled(CaveArt, r.Size, CaveOrder));
+            obj.AddComponent(TerrainPieces.Tiled(stage.Look.Cave, r.Size, CaveOrder));
         }
     }
 
@@ -288,7 +332,7 @@ public static class StageWorld
                 if (!ground[x, y] || ground[x, y + 1]) { x++; continue; }
                 int start = x;
                 while (x < stage.Width && ground[x, y] && !ground[x, y + 1]) x++;
-                TerrainPieces.GrassStrip(runtime, parent, start, y, x - start);
+                TerrainPieces.GrassStrip(runtime, parent, start, y, x - start, stage.Look);
             }
         }
     }

@@ -5,13 +5,11 @@ namespace Ninefold;
 
 /// <summary>
 /// Terrain cut to the rectangles of a stage grid: each rectangle is one object with one box collider and a
-/// tiled sprite. Ground and ledges are tagged "Ground", lava "Fall", kill zones "EnemyDie".
+/// tiled sprite drawn in the stage's <see cref="TerrainLook"/>. Ground, ledges and crumbling ledges are tagged
+/// "Ground", lava "Fall", kill zones "EnemyDie".
 /// </summary>
 public static class TerrainPieces
 {
-    public const string DirtArt = "world/dirt";
-    public const string GrassArt = "world/grass";
-    public const string PlatformArt = "world/platform";
     public const string LavaArt = "world/lava";
     public const string LavaTopArt = "world/lava-top";
 
@@ -26,8 +24,9 @@ public static class TerrainPieces
     };
 
     /// <summary>Builds one rectangle under <paramref name="parent"/>, placed at <paramref name="center"/> (local to the parent).</summary>
-    public static SceneObject Build(Runtime runtime, TerrainRect rect, Transform parent, Vector2 center)
+    public static SceneObject Build(Runtime runtime, TerrainRect rect, Transform parent, Vector2 center, TerrainLook? look = null)
     {
+        look ??= TerrainLook.Meadow;
         var obj = runtime.CreateObject(rect.Kind.ToString(), parent);
         obj.Tag = Tag(rect.Kind);
         obj.Transform.LocalPosition = new Vector3(center, 0f);
@@ -36,11 +35,15 @@ public static class TerrainPieces
         {
             case TerrainKind.Ground:
                 obj.AddComponent(new BoxCollider { Size = size });
-                obj.AddComponent(Tiled(DirtArt, size, WorldTemplates.TerrainOrder));
+                obj.AddComponent(Tiled(look.Dirt, size, WorldTemplates.TerrainOrder));
                 break;
             case TerrainKind.Platform:
                 obj.AddComponent(new BoxCollider { Size = size });
-                obj.AddComponent(Tiled(PlatformArt, size, WorldTemplates.TerrainOrder + 1));
+                obj.AddComponent(Tiled(look.Platform, size, WorldTemplates.TerrainOrder + 1));
+                break;
+            case TerrainKind.Crumble:
+                obj.AddComponent(new BoxCollider { Size = size });
+                obj.AddComponent(Tiled(look.Crumble, size, WorldTemplates.TerrainOrder + 1));
                 break;
             case TerrainKind.Lava:
                 BuildLava(runtime, obj, size);
@@ -83,11 +86,11 @@ public static class TerrainPieces
     }
 
     /// <summary>A grass strip along the exposed top of ground cells (drawn over the dirt).</summary>
-    public static SceneObject GrassStrip(Runtime runtime, Transform parent, float x, float y, float width)
+    public static SceneObject GrassStrip(Runtime runtime, Transform parent, float x, float y, float width, TerrainLook? look = null)
     {
         var obj = runtime.CreateObject("Grass", parent);
         obj.Transform.LocalPosition = new Vector3(x + width / 2f, y + 0.5f, 0f);
-        obj.AddComponent(Tiled(GrassArt, new Vector2(width, 1f), WorldTemplates.TerrainOrder + 1));
+        obj.AddComponent(Tiled((look ?? TerrainLook.Meadow).Grass, new Vector2(width, 1f), WorldTemplates.TerrainOrder + 1));
         return obj;
     }
 

@@ -35,6 +35,8 @@ public static class WorldTemplates
     public const string ChestSound = "world_chest";
     public const string ChestChime = "world_chest_chime";
     public const string LavaSound = "world_lava";
+    /// <summary>A cracked ledge giving way (audio/stages2.json).</summary>
+    public const string CrackSound = "world_crack";
 
     // Sorting orders: background < terrain < objects < pick-ups < characters (10 and up).
     public const int TerrainOrder = 0;
