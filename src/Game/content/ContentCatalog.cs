@@ -12,6 +12,9 @@ public static class ContentCatalog
         ("world", WorldTemplates.AddTo),
         ("enemies", EnemyTemplates.AddTo),
         ("bosses", BossKit.AddTo),
+        ("boss-doberman", DoberManTemplates.AddTo),
+        ("boss-magician", MagicianTemplates.AddTo),
+        ("boss-web", WebTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 
