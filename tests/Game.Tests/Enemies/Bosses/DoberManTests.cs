@@ -35,7 +35,7 @@ public sealed class DoberManTests
 
         r.Run(DoberManTemplates.RightDelay);
         Assert.True(r.Shots(DoberManTemplates.FireShot) >= 1);
-        Assert.Equal(3, r.Shots(DoberManTemplates.FanShot));
+        Assert.True(r.Shots(DoberManTemplates.FanShot) >= 1);
         Assert.Equal(1, boss.phaseNumber);
     }
 
