@@ -35,15 +35,15 @@ public static class DoberManTemplates
     /// Health sits on the scale its thresholds are set in (pacing below 1000, side watch at 700, the shift at 500);
     /// the hit factor brings a stage-9 hero's blows to that scale, so each stretch of the fight lasts a while.
     /// </summary>
-    public const int Health = 1600;
-    public const float HitFactor = 0.3f;
+    public const int Health = 2000;
+    public const float HitFactor = 0.125f;
     public const int Score = 6000;
-    public const int Touch = 110;
+    public const int Touch = 130;
 
     public const float LeftDelay = 1.7f, RightDelay = 2.4f;
     /// <summary>How fast the heads follow the hero before they are roused.</summary>
     public const float WatchSpeed = 3.5f;
-    public const int FireDamage = 70, EmberDamage = 50;
+    public const int FireDamage = 80, EmberDamage = 60;
     public const float FireSpeed = 7.5f, FireTime = 3f, EmberSpeed = 6f, EmberTime = 3f;
     public const float FanAngle = 16f;
 

@@ -35,14 +35,14 @@ public static class MagicianTemplates
     /// Health sits on the scale its bar and its last-stand threshold (350) are set in; the hit factor brings a
     /// stage-7 hero's blows to that scale.
     /// </summary>
-    public const int Health = 1050;
+    public const int Health = 1200;
     public const float HitFactor = 0.2f;
     public const int Score = 5000;
     public const int Touch = 100;
 
     public const float DeckDelay = 1.9f, CrystalDelay = 2.7f;
     public const float GunWatchSpeed = 4f;
-    public const int CardDamage = 55, StarDamage = 85;
+    public const int CardDamage = 60, StarDamage = 95;
     public const float CardSpeed = 7.5f, CardTime = 3f, StarSpeed = 5f, StarTime = 4.5f;
     public const float CardFan = 15f;
     /// <summary>The guns start small (inactive) and grow in when the magician comes back.</summary>

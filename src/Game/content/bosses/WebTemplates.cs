@@ -37,13 +37,13 @@ public static class WebTemplates
     /// the hit factor brings a stage-10 hero's blows to that scale.
     /// </summary>
     public const int Health = 6000;
-    public const float HitFactor = 1f;
+    public const float HitFactor = 0.46f;
     public const int Score = 8000;
-    public const int Touch = 130;
+    public const int Touch = 140;
 
     public const float LeftDelay = 1.5f, RightDelay = 2.1f;
     public const float WatchSpeed = 4f;
-    public const int VenomDamage = 80, DropDamage = 65;
+    public const int VenomDamage = 90, DropDamage = 75;
     public const float VenomSpeed = 7.5f, VenomTime = 3f, DropSpeed = 6.5f, DropTime = 3f;
     public const float PairAngle = 10f;
 
