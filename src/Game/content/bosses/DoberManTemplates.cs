@@ -36,7 +36,7 @@ public static class DoberManTemplates
     /// the hit factor brings a stage-9 hero's blows to that scale, so each stretch of the fight lasts a while.
     /// </summary>
     public const int Health = 2000;
-    public const float HitFactor = 0.125f;
+    public const float HitFactor = 0.16f;
     public const int Score = 6000;
     public const int Touch = 130;
 

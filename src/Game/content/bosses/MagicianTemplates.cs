@@ -36,7 +36,7 @@ public static class MagicianTemplates
     /// stage-7 hero's blows to that scale.
     /// </summary>
     public const int Health = 1200;
-    public const float HitFactor = 0.2f;
+    public const float HitFactor = 0.25f;
     public const int Score = 5000;
     public const int Touch = 100;
 

@@ -37,7 +37,7 @@ public static class WebTemplates
     /// the hit factor brings a stage-10 hero's blows to that scale.
     /// </summary>
     public const int Health = 6000;
-    public const float HitFactor = 0.46f;
+    public const float HitFactor = 0.58f;
     public const int Score = 8000;
     public const int Touch = 140;
 
