@@ -50,7 +50,7 @@ public static class MagicianTemplates
     public const float GunX = 3.1f, GunY = 0.2f;
 
     /// <summary>The last stand: a bow-tie around its mark, over and over.</summary>
-    public const float DartX = 7f, DartY = 2.5f, DartTime = 1.5f;
+    public const float DartX = 7f, DartY = 2f, DartTime = 1.5f;
 
     public static readonly Vector2 CapeSize = new(3.1f, 3.3f), RobeSize = new(2.2f, 3.1f), HatSize = new(1.7f, 1.4f);
     public const float BarLength = Health / MagicianBoss.BarDivisor;

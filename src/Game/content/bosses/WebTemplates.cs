@@ -52,7 +52,7 @@ public static class WebTemplates
 
     // The web: over the floor under the spider, holding the hero to a share of their speed.
     public static readonly Vector2 WebSize = new(16f, 5f);
-    public const float WebY = -6f;
+    public const float WebY = -4f;
     public const float WebHold = 0.4f;
     public const int WebOrder = 10;
 
