@@ -48,7 +48,7 @@ public class TwoEyeBossBench
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime();
+        _runtime = TestRuntime.Create();
         _runtime.Services.Audio = new Silence();
         _runtime.Services.Random = new NoCalls();
         var gmObject = _runtime.CreateObject("GameManager");

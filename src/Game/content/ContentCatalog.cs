@@ -13,6 +13,9 @@ public static class ContentCatalog
         ("enemies", EnemyTemplates.AddTo),
         ("bosses", BossKit.AddTo),
         ("twoeye", TwoEyeTemplates.AddTo),
+        ("boss-doberman", DoberManTemplates.AddTo),
+        ("boss-magician", MagicianTemplates.AddTo),
+        ("boss-web", WebTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 

@@ -169,7 +169,10 @@ public class MainMenuTests
         var log = new MemoryGameLog();
         rig.Runtime.Services.Log = log;
         rig.Manager.currentGameMode = GameMode.Classic;
-        rig.Main.GameStart(10);
+        // The first Classic stage the build does not hold yet.
+        int missing = Enumerable.Range(1, StageScenes.ClassicStageCount)
+            .First(n => !StageScenes.All().Any(s => s.BuildIndex == GameManager.ClassicStageSceneIndex(n)));
+        rig.Main.GameStart(missing);
         rig.Run(3.8f);
         Assert.Equal(1, rig.Runtime.ActiveSceneIndex);
         Assert.Equal(MenuPages.Play, rig.Main.PageNumber);
