@@ -12,6 +12,7 @@ public static class ContentCatalog
         ("world", WorldTemplates.AddTo),
         ("enemies", EnemyTemplates.AddTo),
         ("bosses", BossKit.AddTo),
+        ("mirage", MirageTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 

@@ -33,17 +33,20 @@ public class MusicTests
         Assert.InRange(decibels, -2.5, 2.5);
     }
 
+    /// <summary>The battle track, the boss track, or a boss's own track ("boss-…"), which may live in any audio file.</summary>
     [Fact]
-    public void Every_stage_plays_the_battle_or_the_boss_track()
+    public void Every_stage_plays_the_battle_or_a_boss_track()
     {
-        var library = Music();
+        var tracks = new HashSet<string>();
+        foreach (var file in ContentFiles.Under("audio/", ".json"))
+            tracks.UnionWith(SynthLibrary.Parse(ContentFiles.ReadText(file), file).Music.Keys);
         var stages = ContentFiles.Under(StageLoader.Folder, StageLoader.Extension).ToList();
         Assert.NotEmpty(stages);
         foreach (var path in stages)
         {
             var music = StageLoader.Load(path).Settings.Music;
-            Assert.True(music is "battle" or "boss", $"{path} plays \"{music}\"");
-            Assert.True(library.Music.ContainsKey(music), $"{path}: no track \"{music}\" in audio/music.json");
+            Assert.True(music is "battle" or "boss" || music.StartsWith("boss-", StringComparison.Ordinal), $"{path} plays \"{music}\"");
+            Assert.True(tracks.Contains(music), $"{path}: no track \"{music}\" in the audio files");
         }
     }
 
