@@ -61,10 +61,12 @@ public static class MirageTemplates
     // ------------------------------------------------------------ tuning
 
     /// <summary>
-    /// Each hit lands this many times over. The display and the pace count 150000 health; a hero who has spent their
-    /// coins deals some 30 to 60 a second at stage 14, so the fight lasts three to six minutes.
+    /// Each hit lands this many times over. The display and the pace count 150000 health, about 10700 hits' worth
+    /// at this factor. A hero who has spent their coins (skills at 5, 3 and 2) lands 55 to 95 a second when every
+    /// use is aimed and nothing is dodged; dodging, a player lands some 30 to 55, so the fight lasts three to six
+    /// minutes. Standing still costs some 2500 health a minute, so a careless hero falls.
     /// </summary>
-    public const float HitFactor = 16f;
+    public const float HitFactor = 14f;
     public const int Score = 25000;
     public const int TouchDamage = 120;
     public const float Mass = 20f;
