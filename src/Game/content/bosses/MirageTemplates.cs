@@ -96,6 +96,8 @@ public static class MirageTemplates
     private const int VeilOrder = BossKit.BossOrder + 5;
 
     // Shape.
+    private const int EdgeCircles = 3;
+    private const float EdgeRadius = 0.34f;
     private const float BarLength = 4.5f;
     private const float BarThickness = 0.25f;
     private const float BarY = 2.55f;
@@ -247,7 +249,7 @@ public static class MirageTemplates
             var arm = BossKit.Child(hub, "Arm" + i, rotation: i * 90f);
             blades[i] = BossKit.Part(arm, "Sword", SwordArt, new Vector2(0.95f, 2.7f), 0f, 2.35f, PartOrder);
             blades[i].Color = blades[i].Color.WithAlpha(0f);
-            edges[i] = Edge(arm, "Edge", new Vector2(0.5f, 2.4f), 0f, 2.35f, SpinDamage);
+            edges[i] = Edge(arm, "Edge", 2.4f, 0f, 2.35f, SpinDamage);
         }
         edges[0].AddComponent(new SpawnSound { clip = SpinSound });
         boss.WarriorAttack2Sprites = blades;
@@ -423,19 +425,29 @@ public static class MirageTemplates
         return list;
     }
 
-    /// <summary>A hurting edge: an enemy hit area that stays while its object is active; the hero's hits cannot wipe it out.</summary>
-    private static SceneObject Edge(SceneObject parent, string name, Vector2 size, float x, float y, int damage)
+    /// <summary>
+    /// A hurting edge along a blade of <paramref name="length"/>: an enemy hit area that stays while its object is
+    /// active; the hero's hits cannot wipe it out. It is a row of circles, which follow the whirl in place where a
+    /// turning box would be rebuilt (and make garbage) on every physics step.
+    /// </summary>
+    private static SceneObject Edge(SceneObject parent, string name, float length, float x, float y, int damage)
     {
         var edge = BossKit.Child(parent, name, x, y);
         edge.Tag = StageTags.EnemyAttack;
         edge.Layer = StageLayers.EnemyAttack;
-        var col = edge.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        Collider? col = null;
+        for (int i = 0; i < EdgeCircles; i++)
+        {
+            float along = (i - (EdgeCircles - 1) / 2f) * length / EdgeCircles;
+            var c = edge.AddComponent(new CircleCollider { Radius = EdgeRadius, Offset = new Vector2(0f, along), IsTrigger = true });
+            col ??= c;
+        }
         edge.AddComponent(new Projectile { isPlayerProjectile = false, Melee = true, col = col, extraPower = damage, cantDeleteBullet = true });
         edge.SetActive(false);
         return edge;
     }
 
-    /// <summary>Light bursting from an eye as the Mirage takes a new form.</summary>
+    /// <summary>Light bursting from an eye as the Mirage takes a new form. It stays when it has played: the Mirage lights it again.</summary>
     private static Template<ParticleEmitter> Glow() => new(EyeGlow, root =>
     {
         root.AddComponent(new SpawnSound { clip = EyeSound, half = true });
@@ -443,14 +455,14 @@ public static class MirageTemplates
         {
             Sprite = EnemyArt.Spark, Burst = 1, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.35f, LifetimeMax = 0.35f,
             SpeedMin = 0f, SpeedMax = 0f, StartSize = 3.2f, EndSize = 0.2f, StartColor = Color.White, EndColor = EyeColor.WithAlpha(0f),
-            Additive = true, SortingOrder = EnemyTemplates.EffectOrder + 1, MaxParticles = 2, DestroyWhenDone = true,
+            Additive = true, SortingOrder = EnemyTemplates.EffectOrder + 1, MaxParticles = 2,
         });
         return root.AddComponent(new ParticleEmitter
         {
             Sprite = EnemyArt.Spark, Burst = 26, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.4f, LifetimeMax = 0.8f,
             SpeedMin = 2f, SpeedMax = 6f, Spread = 360f, Drag = 3f, StartSize = 0.3f, EndSize = 0f, StartColor = EyeColor,
             EndColor = Color.FromHex("#c77dff00"), AngularSpeed = 240f, Additive = true, SortingOrder = EnemyTemplates.EffectOrder,
-            DestroyWhenDone = true, MaxParticles = 28,
+            MaxParticles = 28,
         });
     });
 

@@ -176,6 +176,7 @@ public sealed class MirageBoss : Boss
     private string? _note;
     private int _noteCount = -1;
     private characterClass _noteForm = (characterClass)(-1);
+    private readonly List<ParticleEmitter> _glows = new(4);
 
     protected override void Start()
     {
@@ -386,7 +387,7 @@ public sealed class MirageBoss : Boss
             if (eye is null) continue;
             eye.Transform.LocalScale = new Vector3(EyeFlashScale, EyeFlashScale, 0f);
             eye.Transform.ScaleTo(1f, EyeShrinkTime);
-            if (EyeGlow is not null) Runtime.Spawn(EyeGlow, eye.Transform.Position);
+            Glow(eye.Transform.Position);
         }
         var before = currentType;
         characterClass form;
@@ -399,6 +400,26 @@ public sealed class MirageBoss : Boss
         Fade(FormChangeSprites, 0f, VeilFadeOut);
         yield return Wait.ForSeconds(FormSettleWait);
         ChoosePattern();
+    }
+
+    /// <summary>
+    /// Light bursts from an eye. A glow that has played out is lit again where it is needed rather than made anew,
+    /// so a long fight does not pile up effects (or garbage).
+    /// </summary>
+    private void Glow(Vector3 at)
+    {
+        if (EyeGlow is null) return;
+        foreach (var glow in _glows)
+        {
+            if (glow.IsDestroyed || glow.IsPlaying || glow.ParticleCount > 0) continue;
+            var obj = glow.SceneObject;
+            obj.SetActive(false);
+            obj.Transform.Position = at;
+            obj.Transform.Rotation = 0f;
+            obj.SetActive(true);
+            return;
+        }
+        if (Runtime.Spawn(EyeGlow, at).GetComponent<ParticleEmitter>() is { } made) _glows.Add(made);
     }
 
     private static characterClass FormOf(int draw) => draw switch

@@ -193,6 +193,24 @@ public sealed class MirageBossTests
     }
 
     [Fact]
+    public void A_whirl_allocates_nothing_while_it_turns_once_the_first_has_warmed_up()
+    {
+        using var fight = new Fight(new Vector2(3f, 0f), new Vector2(0f, 0f), 0, 1, 1);
+        var edges = fight.Mirage.WarriorAttack2HitPoints;
+        for (int spin = 0; spin < 2; spin++)
+        {
+            fight.RunUntil(MiragePattern.WarriorAttack2);
+            while (!edges[0].ActiveSelf) fight.Rig.Step();
+            fight.Rig.Run(0.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fight.Rig.Run(MirageBoss.WarriorSpinTime - 1f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spin == 1) Assert.True(allocated == 0, $"{allocated} bytes while the whirl turned");
+            fight.RunToNext();
+        }
+    }
+
+    [Fact]
     public void At_thirty_thousand_health_the_pull_is_at_its_cap_and_the_pause_after_an_attack_is_six_tenths_of_a_second()
     {
         // The hero below and to the side at 45°: one physics step from rest shows the impulse's two shares.
