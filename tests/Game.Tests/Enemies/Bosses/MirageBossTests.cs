@@ -334,11 +334,12 @@ public sealed class MirageBossTests
     }
 
     [Fact]
-    public void The_mirages_fall_stops_the_stage_timer_and_shows_the_chest()
+    public void The_fight_plays_its_own_track_and_the_mirages_fall_silences_it_stops_the_stage_timer_and_shows_the_chest()
     {
         using var play = new StagePlay(14);
         var body = Mirage(play, out var boss);
         play.Run(3f);
+        Assert.Equal(MirageTemplates.Music, SoundManager.instance!.GetCurrentClip());
         Assert.True(Timer.Tick);
         var timer = play.Runtime.FindFirst<Timer>()!;
         int counted = timer.Time;
@@ -348,6 +349,7 @@ public sealed class MirageBossTests
         Assert.True(body.isDead);
         Assert.False(boss.IsActiveAndEnabled);
         Assert.False(Timer.Tick);
+        Assert.Null(SoundManager.instance!.GetCurrentClip());
         play.Run(4f);
         Assert.Equal(counted, (int)timer.Time);
         Assert.True(play.Stage.Chest!.SceneObject.ActiveSelf);
