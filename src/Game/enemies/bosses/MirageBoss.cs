@@ -169,7 +169,7 @@ public sealed class MirageBoss : Boss
 
     // The texts the display shows, made once so the frame does not build strings.
     private string[] _counts = Array.Empty<string>();
-    private string _noForm = "-";
+    private const string NoForm = "-";
     private string _warrior = "", _wizard = "", _paladin = "";
     private int _shownCount = -1;
     private characterClass _shownForm = (characterClass)(-1);
@@ -239,7 +239,7 @@ public sealed class MirageBoss : Boss
     {
         if (typeText is null || currentType == _shownForm) return;
         _shownForm = currentType;
-        typeText.Text = FormName(currentType) ?? _noForm;
+        typeText.Text = FormName(currentType) ?? NoForm;
     }
 
     private string? FormName(characterClass form) => form switch
