@@ -16,6 +16,7 @@ public static class ContentCatalog
         ("boss-doberman", DoberManTemplates.AddTo),
         ("boss-magician", MagicianTemplates.AddTo),
         ("boss-web", WebTemplates.AddTo),
+        ("mirage", MirageTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 
