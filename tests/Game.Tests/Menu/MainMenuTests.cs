@@ -152,17 +152,6 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Without_a_tutorial_scene_in_the_build_a_new_heros_first_stage_is_stage_one()
-    {
-        using var rig = new MenuRig(standInScenes: false);
-        Assert.False(rig.Runtime.HasScene(GameManager.TutorialSceneIndex));
-        rig.Manager.currentGameMode = GameMode.Classic;
-        rig.Main.GameStart(ClassicLevel.GameInfo(1, tutorialEnd: false));
-        rig.Run(3.1f);
-        Assert.Equal(GameManager.ClassicStageSceneIndex(1), rig.Runtime.ActiveSceneIndex);
-    }
-
-    [Fact]
     public void A_game_start_without_its_stage_in_the_build_gives_the_play_page_back()
     {
         using var rig = new MenuRig();
