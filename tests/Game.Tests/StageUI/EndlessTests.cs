@@ -159,6 +159,20 @@ public sealed class EndlessTests
         Assert.Equal(EnemyTemplates.EmberSpeed * 1.5f, shot.rb!.Velocity.Length(), 2);
     }
 
+    [Fact]
+    public void The_second_endless_game_loads_a_notice_whose_button_leads_home()
+    {
+        using var rig = new GameRig();
+        rig.Enter(GameManager.EndlessSceneIndex(1), GameMode.Endless, skipEntry: false);
+        rig.Run(1f);
+        Assert.Null(StageManager.instance);
+        Assert.Contains(rig.Runtime.FindAll<Label>(), l => l.Text == rig.Texts.Get(MenuTerms.Endless2Closed));
+        rig.Runtime.Find("Home")!.GetComponent<UIButton>()!.Press();
+        rig.Step(2);
+        Assert.Equal(GameManager.MainMenuSceneIndex, rig.Scene);
+        Assert.Equal(0, rig.Log.ErrorCount);
+    }
+
     public static TheoryData<string?, int, bool> Records => new()
     {
         { null, 0, false },

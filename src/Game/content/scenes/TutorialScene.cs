@@ -20,7 +20,7 @@ public static class TutorialScene
     public const float GroundWidth = 40f;
     public const float GroundDepth = 4f;
 
-    public static readonly Color SlowTint = new(0.45f, 0.7f, 1f, 0.16f);
+    public static readonly Color SlowTint = new(0.35f, 0.6f, 1f, 0.22f);
     private static readonly Color CaptionBack = new(0.04f, 0.05f, 0.12f, 0.62f);
     private static readonly Color LineColor = Color.FromHex("#fff4d6");
 
@@ -106,7 +106,7 @@ public static class TutorialScene
         var keyText = StageUiKit.Text(keyPlate.SceneObject, "Key", "", 34f, TextAlign.MiddleCenter);
         keyText.Bold = true;
 
-        var prompt = StageUiKit.Text(canvas, "PressAnyKey", texts.Get(TutorialTerms.PressAnyKey), 40f, new Vector2(0f, -150f), new Vector2(900f, 70f),
+        var prompt = StageUiKit.Text(canvas, "PressAnyKey", texts.Get(TutorialTerms.PressAnyKey), 40f, new Vector2(0f, 60f), new Vector2(900f, 70f),
             bold: true, color: StageUiKit.Gold);
         prompt.SceneObject.SetActive(false);
 
