@@ -55,8 +55,12 @@ public sealed class EndlessTests
         using var rig = Enter();
         rig.Stage.AddScore(1234);
         int first = rig.Stage.Score;
-        rig.Player.TakeDamage(rig.Player.health + 1);
+        // Two fatal hits in one frame end the run once.
+        var hero = rig.Player;
+        hero.TakeDamage(hero.health + 1);
+        hero.TakeDamage(hero.health + 1);
         RunToEndScreen(rig);
+        Assert.Equal(1, rig.PlayCount(rig.Ui.gameOverSound!));
         Assert.Equal(rig.Ui.EndlessResult(first, first, newBest: true), rig.Ui.endlessResultText!.Text);
         Assert.Equal(first, StoredBest(rig));
 
