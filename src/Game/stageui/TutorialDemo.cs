@@ -6,8 +6,8 @@ namespace Ninefold;
 /// <summary>
 /// The tutorial film, played in the engine: a hero runs, rises, aims each kind of skill with its predicted line
 /// while the world slows, fires, breaks a box, brings down a bat and a jelly, changes hero and reaches the chest.
-/// Beat n plays while caption n is up; the on-screen sticks and the key shown follow each move. It runs on its
-/// own from the scene's start and reads no input.
+/// Beat n plays while caption n is up, timed from the moment that caption starts to blink in; the on-screen
+/// sticks and the key shown follow each move. It reads no input.
 /// </summary>
 public sealed class TutorialDemo : Behaviour
 {
@@ -24,13 +24,18 @@ public sealed class TutorialDemo : Behaviour
     public const float FallGravity = 7f;
     public const float AimPress = 0.3f, AimSwept = 2.3f, AimRelease = 3f;
     public const float ArrowSpeed = 10f, ArrowGravity = 2f;
-    public const float BombSpeed = 8.2f, BombGravity = 9f;
+    public const float BombSpeed = 7f, BombGravity = 9f;
     public const int LinePoints = 24;
     public const float KnobTravel = 34f;
     public const float HopEvery = 1.3f, HopHeight = 1.1f, HopTime = 0.55f;
+    /// <summary>How far the hero drifts forward per second while it rises.</summary>
+    public const float RiseDrift = 0.7f;
     public const float BatBob = 0.55f, BatBobSpeed = 2.4f, WingBeat = 22f;
 
     public static readonly Vector2 HeroStart = new(-6f, Standing);
+    /// <summary>Where the run ends and the rise begins.</summary>
+    public static readonly Vector2 RiseStart = new(-4.4f, Standing);
+    public static readonly Vector2 MeleeStart = new(-2.4f, Standing);
     public static readonly Vector2 BoxAt = new(-0.6f, 0.5f);
     public static readonly Vector2 BatAt = new(4.6f, 3.4f);
     public static readonly Vector2 HopperAt = new(4.2f, 0.45f);
@@ -74,12 +79,11 @@ public sealed class TutorialDemo : Behaviour
     private float _flightTime;
     private float _blastAge = -1f;
     private float _slashAge = -1f;
-    private readonly Vector2[] _line = new Vector2[LinePoints];
-
+    /// <summary>The beat now playing (-1 before the first caption).</summary>
     public int Beat => _beat;
-    public bool Aiming => _aiming;
 
-    protected override void Start() => Enter(0);
+    // The cast stands where the film begins while the cover fades in.
+    protected override void Start() => Enter(RunBeat);
 
     protected override void Update()
     {
@@ -89,7 +93,11 @@ public sealed class TutorialDemo : Behaviour
         // The film follows the captions rather than a clock of its own, so the two never drift apart.
         if (captions is null || captions.CaptionNumber < 0) return;
         int beat = Math.Min(captions.CaptionNumber, BeatCount - 1);
-        if (beat != _beat) Enter(beat);
+        if (beat != _beat)
+        {
+            Enter(beat);
+            _beat = beat;
+        }
         float u = (float)(Runtime.Time.Time - captions.CaptionStart);
         Play(beat, _prevU, u, dt);
         _prevU = u;
@@ -101,7 +109,6 @@ public sealed class TutorialDemo : Behaviour
     /// <summary>Puts the cast where beat <paramref name="beat"/> starts, whatever the last one left behind.</summary>
     private void Enter(int beat)
     {
-        _beat = beat;
         _prevU = -1f;
         _aiming = false;
         _shotFlying = false;
@@ -133,9 +140,8 @@ public sealed class TutorialDemo : Behaviour
         var at = beat switch
         {
             RunBeat => HeroStart,
-            RiseBeat => new Vector2(-3f, Standing),
-            MeleeBeat => new Vector2(-2.4f, Standing),
-            GoalBeat => new Vector2(1f, Standing),
+            RiseBeat => RiseStart,
+            MeleeBeat => MeleeStart,
             _ => new Vector2(BoxAt.X, Standing),
         };
         MoveHero(at, roll: false);
@@ -182,7 +188,7 @@ public sealed class TutorialDemo : Behaviour
             float f = u - hold;
             y = MathF.Max(Standing, top - 0.5f * FallGravity * f * f);
         }
-        MoveHero(new Vector2(-3f + MathF.Max(0f, u - from) * 0.5f, y), roll: u > from && u < 2f);
+        MoveHero(new Vector2(RiseStart.X + MathF.Max(0f, u - from) * RiseDrift, y), roll: u > from && u < 2f);
         Light(jumpButton, u >= from && u < hold);
         Hold(u >= from && u < hold ? BeatKey(RiseBeat) : null);
     }
@@ -299,7 +305,7 @@ public sealed class TutorialDemo : Behaviour
 
     private void PlayGoal(float before, float u)
     {
-        var start = new Vector2(1f, Standing);
+        var start = new Vector2(BoxAt.X, Standing);
         float x = u < 0.2f ? start.X : MathF.Min(ChestAt.X - 0.9f, start.X + (u - 0.2f) * RunSpeed);
         MoveHero(new Vector2(x, Standing));
         bool running = x < ChestAt.X - 0.9f && u >= 0.2f;
@@ -365,9 +371,8 @@ public sealed class TutorialDemo : Behaviour
     private void DrawLine(Vector2 from, Vector2 dir, float speed, float gravity, float seconds)
     {
         if (line is null) return;
-        for (int i = 0; i < LinePoints; i++) _line[i] = Path(from, dir, speed, gravity, seconds * i / (LinePoints - 1));
         line.SetPointCount(LinePoints);
-        for (int i = 0; i < LinePoints; i++) line.SetPoint(i, _line[i]);
+        for (int i = 0; i < LinePoints; i++) line.SetPoint(i, Path(from, dir, speed, gravity, seconds * i / (LinePoints - 1)));
         line.Enabled = true;
     }
 

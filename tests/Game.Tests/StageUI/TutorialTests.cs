@@ -126,6 +126,39 @@ public sealed class TutorialTests
         Assert.All(TutorialScene.Delays, d => Assert.True(d >= VideoTutorial.BlinkTime));
     }
 
+    [Fact]
+    public void The_film_lands_each_move_inside_its_own_caption()
+    {
+        using var rig = new GameRig();
+        Assert.True(rig.Manager.ChangeScene(GameManager.TutorialSceneIndex));
+        rig.Step();
+        var film = rig.Runtime.FindFirst<TutorialDemo>()!;
+        var video = rig.Runtime.FindFirst<VideoTutorial>()!;
+        var done = new List<int>();
+        int beat = -1;
+        bool slowed = false;
+        while (!video.videoEnd)
+        {
+            rig.Step();
+            slowed |= film.slowTint!.SceneObject.ActiveSelf;
+            if (film.Beat == beat) continue;
+            // What the beat just over had to leave behind.
+            switch (beat)
+            {
+                case TutorialDemo.MeleeBeat: Assert.False(film.box!.Enabled, "the box still stands"); break;
+                case TutorialDemo.ShotBeat: Assert.False(film.bat!.SceneObject.ActiveSelf, "the bat still flies"); break;
+                case TutorialDemo.BombBeat: Assert.False(film.hopper!.Enabled, "the jelly still hops"); break;
+                case TutorialDemo.ChangeBeat: Assert.True(film.secondHero!.Enabled, "the hero did not change"); break;
+            }
+            if (beat >= 0) done.Add(beat);
+            Assert.Equal(video.CaptionNumber, film.Beat);
+            beat = film.Beat;
+        }
+        Assert.Equal(Enumerable.Range(0, TutorialDemo.GoalBeat), done);
+        Assert.True(slowed, "the world never slowed for an aim");
+        Assert.Equal(0, rig.Log.ErrorCount);
+    }
+
     /// <summary>Plays the real tutorial to its last caption, taps, and waits for the scene after it.</summary>
     private static void WatchTutorial(GameRig rig)
     {

@@ -11,7 +11,7 @@ namespace Ninefold;
 public static class TutorialScene
 {
     /// <summary>Seconds each caption (and its beat of the film) takes, blink included.</summary>
-    public static readonly float[] Delays = { 3f, 3f, 4.5f, 4.5f, 4.5f, 3f, 3.5f };
+    public static readonly float[] Delays = { 3f, 3f, 4.5f, 4.5f, 5f, 3f, 3.5f };
 
     public const string Music = "tutorial";
     public static readonly Vector3 CameraAt = new(0f, 2.3f, -10f);
