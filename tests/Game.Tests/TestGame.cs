@@ -8,12 +8,14 @@ internal sealed class TestGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestGame(ISaveStore? store = null, IAudioOutput? audio = null)
+    /// <param name="missingScene">A build index left out of the game's scenes, as a broken build would lack it.</param>
+    public TestGame(ISaveStore? store = null, IAudioOutput? audio = null, int? missingScene = null)
     {
         Runtime = TestRuntime.Create();
         Runtime.Services.Save = store ?? new MemorySaveStore(GameLog.None);
         if (audio is not null) Runtime.Services.Audio = audio;
-        GameBoot.Register(Runtime);
+        foreach (var scene in GameBoot.Scenes())
+            if (scene.BuildIndex != missingScene) Runtime.RegisterScene(scene);
     }
 
     public Runtime Runtime { get; }

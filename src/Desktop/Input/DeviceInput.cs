@@ -14,6 +14,7 @@ namespace Ninefold.Desktop;
 /// start on the interface aims skill 0 (left) or 1 (right), as do J/K/L and 1/2/3 for skills 0, 1, 2 while held:
 /// the skill's X/Y axes follow the direction from the character (the object tagged <see cref="StageTags.Player"/>)
 /// to the pointer.</item>
+/// <item>Any key or pad button held is reported too, for the screens that wait for "any key".</item>
 /// <item>Gamepad: left stick <see cref="InputNames.Move"/> (and Horizontal), A Jump, Y <see cref="InputNames.Change"/>,
 /// Start pauses (Escape); the right stick
 /// aims skill 0 while the right shoulder is held, skill 1 with the left shoulder, skill 2 with either trigger.</item>
@@ -122,6 +123,7 @@ public sealed class DeviceInput
         }
 
         foreach (var (xna, key) in DirectKeys) input.SetKey(key, Down(keys, xna));
+        input.SetAnyKey(keys.GetPressedKeyCount() > 0 || Array.IndexOf(_latchedKeys, true) >= 0 || AnyPadButton(pad));
 
         float horizontal = 0f;
         if (Down(keys, Keys.A) || Down(keys, Keys.Left)) horizontal -= 1f;
@@ -180,6 +182,11 @@ public sealed class DeviceInput
             }
         }
     }
+
+    private static bool AnyPadButton(in GamePadState pad) =>
+        pad.IsConnected && (pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
+            || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed
+            || pad.Buttons.Start == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed);
 
     /// <summary>Forgets held mouse skills (focus lost, scene changed).</summary>
     public void Reset()

@@ -20,9 +20,12 @@ public static class SceneCatalog
         {
             new(GameManager.StartSceneIndex, "Start", BuildStart),
             new(GameManager.MainMenuSceneIndex, "MainMenu", MainMenuScene.Build),
+            new(GameManager.TutorialSceneIndex, "Tutorial", TutorialScene.Build),
             new(GameManager.ClassicEndingSceneIndex, "ClassicEnding", ClassicEndingScene.Build),
         };
         scenes.AddRange(StageScenes.All());
+        scenes.AddRange(EndlessScenes.All());
+        scenes.Add(ChallengeScene.Definition());
         return scenes;
     }
 

@@ -31,6 +31,7 @@ public sealed class GameManager : Behaviour
 
     public const string GameDataKey = "gameData";
     public const string OptionDataKey = "optionData";
+    public const string EndlessDataKey = "endlessData";
     public const int ProfileSlotCount = 12;
 
     private static readonly string[] ProfileKeys = BuildProfileKeys();
@@ -75,6 +76,7 @@ public sealed class GameManager : Behaviour
     public GameData gameData = new();
     public CharacterData?[] characterSlots = new CharacterData?[ProfileSlotCount];
     public OptionData optionData = new();
+    public EndlessData endlessData = new();
 
     public GameMode currentGameMode;
     public int selectedCharacterA;
@@ -83,6 +85,12 @@ public sealed class GameManager : Behaviour
     public float pauseTime;
     public bool isPlayedOnce;
     public int selectedLevelNumber;
+
+    /// <summary>
+    /// The stage scene the help button left, to which the tutorial returns; -1 when the tutorial was not opened
+    /// from a stage (it then leads on to the first Classic stage).
+    /// </summary>
+    public int helpReturnScene = -1;
 
     private SceneObject? _ringShelf;
 
@@ -139,15 +147,24 @@ public sealed class GameManager : Behaviour
 
     // ------------------------------------------------------------ scenes
 
-    /// <summary>Loads the scene with build index <paramref name="Number"/>; the game manager survives it.</summary>
-    public void ChangeScene(int Number)
+    /// <summary>
+    /// Loads the scene with build index <paramref name="Number"/> at the end of the frame; the game manager
+    /// survives it. A build index the build lacks is written to the log and nothing changes: the caller gets
+    /// false and gives the player their way back.
+    /// </summary>
+    public bool ChangeScene(int Number)
     {
-        if (!Runtime.HasScene(Number)) return;
+        if (!Runtime.HasScene(Number))
+        {
+            Runtime.Services.Log.Error($"No scene has build index {Number}; the scene change was refused.");
+            return false;
+        }
         Runtime.LoadScene(Number);
+        return true;
     }
 
     /// <summary>Loads the active scene again.</summary>
-    public void ReloadScene() => ChangeScene(Runtime.ActiveSceneIndex);
+    public bool ReloadScene() => ChangeScene(Runtime.ActiveSceneIndex);
 
     // ------------------------------------------------------------ templates and rings
 
@@ -260,6 +277,11 @@ public sealed class GameManager : Behaviour
             optionData = new OptionData();
             Store.Save(OptionDataKey, optionData);
         }
+
+        // The Endless record is written only once a run has set a best score.
+        endlessData = new EndlessData();
+        if (Store.HasKey(EndlessDataKey) && Store.TryLoad<EndlessData>(EndlessDataKey, out var endless))
+            endlessData.bestScoreData = Math.Max(0, endless.bestScoreData);
     }
 
     /// <summary>Stores the game record under "gameData".</summary>
@@ -293,6 +315,21 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Stores the option record under "optionData".</summary>
     public void SaveOptionData() => Store.Save(OptionDataKey, optionData);
+
+    /// <summary>Stores the Endless record under "endlessData".</summary>
+    public void SaveEndlessData() => Store.Save(EndlessDataKey, endlessData);
+
+    /// <summary>
+    /// The end of an Endless run that scored <paramref name="score"/>: a score above the best is kept as the new
+    /// best and stored at once. Returns whether it was a new best.
+    /// </summary>
+    public bool RecordEndlessScore(int score)
+    {
+        if (score <= endlessData.bestScoreData) return false;
+        endlessData.bestScoreData = score;
+        SaveEndlessData();
+        return true;
+    }
 
     /// <summary>
     /// After Knight (0) or Archer (1) was awakened: resets the skill levels of that class's profiles so they fit

@@ -31,6 +31,8 @@ public sealed class Shooter : Behaviour
     public int angle = 90;
     /// <summary>The beat starts whenever the shooter is enabled.</summary>
     public bool startShootOnSpawn = true;
+    /// <summary>Factor on the launch speed of every shot fired (the later Endless waves shoot faster).</summary>
+    public float shotSpeed = 1f;
 
     protected override void OnEnable()
     {
@@ -57,7 +59,8 @@ public sealed class Shooter : Behaviour
             var point = startPos[i];
             var shot = Projectiles[i];
             if (point is null || shot is null) continue;
-            ShotPool.Spawn(Runtime, shot, point.Transform.Position, point.Transform.Rotation + ShotTurn);
+            var fired = ShotPool.Spawn(Runtime, shot, point.Transform.Position, point.Transform.Rotation + ShotTurn);
+            if (shotSpeed != 1f && fired.GetComponent<Rigidbody>() is { } body) body.Velocity *= shotSpeed;
         }
     }
 

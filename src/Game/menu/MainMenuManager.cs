@@ -273,17 +273,9 @@ public sealed class MainMenuManager : Behaviour
         GC.Collect();
         int scene = StageSceneIndex(Game?.currentGameMode ?? GameMode.None, gameInfo);
         if (scene < 0) yield break;
-        // Until the tutorial scene is part of the build, a new hero's first stage is stage 1 itself.
-        if (scene == GameManager.TutorialSceneIndex && !Runtime.HasScene(scene))
-            scene = GameManager.ClassicStageSceneIndex(1);
-        if (Runtime.HasScene(scene))
-        {
-            Game?.ChangeScene(scene);
-            yield break;
-        }
+        if (Game is { } manager && manager.ChangeScene(scene)) yield break;
 
-        // A stage this build does not hold: say so in the log and give the menu back instead of a black screen.
-        Runtime.Services.Log.Error($"No scene has build index {scene}; the game start returns to the play page.");
+        // A stage this build does not hold (the game manager logged it): give the menu back instead of a black screen.
         yield return Wait.For(BackFromMissingStage());
     }
 

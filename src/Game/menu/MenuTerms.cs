@@ -79,6 +79,8 @@ public static class MenuTerms
     public const string ExtraEvent = "ExtraMode/Event";
     public const string Endless1Info = "ExtraMode/Endless1Info";
     public const string Endless2Info = "ExtraMode/Endless2Info";
+    public const string Endless2Closed = "ExtraMode/Endless2Closed";
+    public const string BestScore = "ExtraMode/BestScore";
     public const string Challenge1Info = "ExtraMode/Challenge1Info";
     public const string EventInfo = "ExtraMode/EventInfo";
     public const string Star = "ExtraMode/Star";

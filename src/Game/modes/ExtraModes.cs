@@ -101,11 +101,17 @@ public sealed class ExtraModes : Behaviour
         {
             var (mode, info, stars) = Games[Number];
             if (Game is { } gm) gm.currentGameMode = mode;
-            if (ModeInfo is not null) ModeInfo.Text = Texts.Get(info) + "\n\n" + Texts.Get(MenuTerms.Star) + stars;
+            if (ModeInfo is not null) ModeInfo.Text = Texts.Get(info) + "\n\n" + Texts.Get(MenuTerms.Star) + stars + BestLine(Number);
         }
         PlayButton?.SetActive(IsStartable(Number));
         MainMenuManager.instance?.ChangePageNumber(MenuPages.ExtraInfo);
     }
+
+    /// <summary>The playable Endless game shows the best score kept in the Endless record under its stars.</summary>
+    private string BestLine(int game) =>
+        game == 0 && Game is { } gm
+            ? "\n" + Texts.Get(MenuTerms.BestScore) + " : " + ((int)gm.endlessData.bestScoreData).ToString(CultureInfo.InvariantCulture)
+            : "";
 
     /// <summary>Puts the info page back to its info panel (its back button leaves through here).</summary>
     public void ClosePanels()

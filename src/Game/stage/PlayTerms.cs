@@ -26,6 +26,14 @@ public static class PlayTerms
     public const string FinalTitleHigh = "Levels/Armor Of Abyss God";
     public const string FinalTitle = "Levels/Poseidon";
 
+    // Endless: the wave banner and the end screen's best score.
+    public const string Wave = "GameUI/Wave";
+    public const string BestScore = "GameUI/BestScore";
+    public const string NewBest = "GameUI/NewBestScore";
+
+    /// <summary>The hints over the three skill sticks, until each stick is first pushed.</summary>
+    public static readonly string[] SkillHints = { "GameUI/SkillHint1", "GameUI/SkillHint2", "GameUI/SkillHint3" };
+
     /// <summary>The lore book's pages 1 to 5.</summary>
     public static readonly string[] LorePages = { "Lores/Event-1", "Lores/Event-2", "Lores/Event-3", "Lores/Event-4", "Lores/Event-5" };
 }

@@ -238,7 +238,8 @@ public sealed class Player : Behaviour
     /// <summary>A hit from the other side.</summary>
     public void TakeDamage(int dmg)
     {
-        if (isShielded || isInvincible) return;
+        // A character already down takes no more hits: two fatal hits in one frame end play once.
+        if (isShielded || isInvincible || health <= 0) return;
         var stage = StageManager.instance;
         int damage = stage is { clear: true } ? 0 : DamageAfterMultiplier(stage?.actualDamageMultiplier ?? 1f, dmg);
         health -= damage;

@@ -54,6 +54,9 @@ public sealed class SkillJoy : Behaviour
         }
     }
 
+    /// <summary>The current character has the skill of this stick (it is not locked).</summary>
+    public bool HasSkill => CurrentSkill() is not null;
+
     private Skill? CurrentSkill()
     {
         var current = StageManager.instance?.Current;

@@ -171,8 +171,9 @@ public sealed class StageManager : Behaviour
         {
             StartRoutine(DyingChange());
         }
-        else if (mode == GameMode.Classic)
+        else if (mode is GameMode.Classic or GameMode.Endless)
         {
+            // An Endless run ends here too: its characters come with the stage and cannot be spawned again.
             if (Current is { } p) Destroy(p.SceneObject);
             UIManager.instance?.GameOver();
         }

@@ -112,6 +112,8 @@ public sealed class UIManager : Behaviour
     public SceneObject? clearHomeButton;
     /// <summary>Played as "GAME OVER" appears, and as the stage clear title appears.</summary>
     public string? gameOverSound, clearSound;
+    /// <summary>The Endless end screen's score and best score, on the game-over panel.</summary>
+    public Label? endlessResultText;
 
     // What the HUD shows now, so the labels are rewritten only when a number changes.
     private const int NoPlayer = int.MinValue;
@@ -256,8 +258,6 @@ public sealed class UIManager : Behaviour
     public void ClickPauseHome()
     {
         if (_leaving) return;
-        luckyWheelMenu?.SceneObject.SetActive(false);
-        gameOverMenu?.SetActive(false);
         StartRoutine(GoHome());
     }
 
@@ -266,26 +266,34 @@ public sealed class UIManager : Behaviour
     {
         if (_leaving) return;
         SoundManager.instance?.ChangeMusic(null);
-        gameOverMenu?.SetActive(false);
         StartRoutine(GoRetry());
     }
 
+    /// <summary>Opens the tutorial, which brings the player back to this stage when it ends.</summary>
     public void ClickHelp()
     {
         if (_leaving) return;
         StartRoutine(GoHelp());
     }
 
-    private IEnumerator<Wait> GoHome() => Leave(HomeSceneIndex, HomeFade, HomeWait);
+    private IEnumerator<Wait> GoHome() => Leave(HomeSceneIndex, HomeFade, HomeWait, luckyWheelMenu?.SceneObject, gameOverMenu, PauseMenu);
 
-    private IEnumerator<Wait> GoRetry() => Leave(Runtime.ActiveSceneIndex, RetryFade, RetryWait);
+    private IEnumerator<Wait> GoRetry() => Leave(Runtime.ActiveSceneIndex, RetryFade, RetryWait, gameOverMenu, PauseMenu);
 
-    private IEnumerator<Wait> GoHelp() => Leave(HelpSceneIndex, HelpFade, HelpWait);
+    private IEnumerator<Wait> GoHelp() => Leave(HelpSceneIndex, HelpFade, HelpWait, PauseMenu);
 
-    private IEnumerator<Wait> Leave(int scene, float fade, float wait)
+    private IEnumerator<Wait> Leave(int scene, float fade, float wait, params SceneObject?[] panels)
     {
         _leaving = true;
-        PauseMenu?.SetActive(false);
+        bool paused = PauseMenu is { ActiveSelf: true };
+        var hidden = new List<SceneObject>(panels.Length);
+        foreach (var panel in panels)
+        {
+            if (panel is not { ActiveSelf: true }) continue;
+            panel.SetActive(false);
+            hidden.Add(panel);
+        }
+        var coverColor = Cover?.Color ?? Color.Black;
         if (Cover is not null)
         {
             // From the dimmed pause colour to opaque, on real time: the game may be paused meanwhile.
@@ -295,12 +303,35 @@ public sealed class UIManager : Behaviour
             FadeImage(Cover, from.WithAlpha(1f), fade, realTime: true);
         }
         yield return Wait.ForRealSeconds(wait);
-        if (GameManager.instance is { } gm)
+        if (GameManager.instance is not { } gm) yield break;
+
+        // A run left half-way still counts for the best score.
+        if (gm.currentGameMode == GameMode.Endless && StageManager.instance is { } stage) gm.RecordEndlessScore(stage.Score);
+        gm.pauseTime = 1f;
+        gm.ApplyTimeScale();
+        if (scene == HelpSceneIndex) gm.helpReturnScene = Runtime.ActiveSceneIndex;
+        if (gm.ChangeScene(scene)) yield break;
+
+        // The build lacks that scene: the player gets back what they left, never a dead cover.
+        if (scene == HelpSceneIndex) gm.helpReturnScene = -1;
+        if (paused)
         {
-            gm.pauseTime = 1f;
+            gm.pauseTime = 0f;
             gm.ApplyTimeScale();
-            gm.ChangeScene(scene);
         }
+        foreach (var panel in hidden) panel.SetActive(true);
+        yield return Wait.For(Unveil(coverColor, fade));
+    }
+
+    /// <summary>Lifts the leaving cover again, on real time, and gives the controls back.</summary>
+    private IEnumerator<Wait> Unveil(Color coverColor, float fade)
+    {
+        _leaving = false;
+        if (Cover is null) yield break;
+        FadeImage(Cover, Cover.Color.WithAlpha(0f), fade, realTime: true);
+        yield return Wait.ForRealSeconds(fade);
+        Cover.SceneObject.SetActive(false);
+        Cover.Color = coverColor;
     }
 
     // ------------------------------------------------------------ game over and revival
@@ -308,7 +339,51 @@ public sealed class UIManager : Behaviour
     public void GameOver()
     {
         _ended = true;
-        StartRoutine(GameOvering());
+        StartRoutine(GameManager.instance is { currentGameMode: GameMode.Endless } ? EndlessOvering() : GameOvering());
+    }
+
+    /// <summary>
+    /// The end of an Endless run: no revival (nobody could be spawned again), but the score, the best score and
+    /// the retry and home buttons. The best score is stored before anything shows, so leaving at once keeps it.
+    /// </summary>
+    private IEnumerator<Wait> EndlessOvering()
+    {
+        Timer.StopTimer();
+        GameOverButtons?.SetActive(false);
+        ContinueButton?.SetActive(false);
+        SetText(gameOverText, "");
+        SetText(counterText, "");
+        SetText(continueText, "");
+        SetText(endlessResultText, "");
+        var gm = GameManager.instance;
+        int score = StageManager.instance?.Score ?? 0;
+        bool newBest = gm?.RecordEndlessScore(score) ?? false;
+        int best = gm?.endlessData.bestScoreData ?? score;
+        yield return Wait.ForSeconds(GameOverDelay);
+
+        Hud?.SetActive(false);
+        gameOverMenu?.SetActive(true);
+        CoverIn();
+        yield return Wait.ForSeconds(GameOverDimTime);
+
+        gameOverText?.SceneObject.SetActive(true);
+        Reveal(gameOverText, Term(PlayTerms.GameOver), GameOverReveal);
+        SoundManager.instance?.PlaySound(gameOverSound);
+        yield return Wait.ForSeconds(GameOverHold);
+
+        endlessResultText?.SceneObject.SetActive(true);
+        Reveal(endlessResultText, EndlessResult(score, best, newBest), ResultReveal);
+        yield return Wait.ForSeconds(ResultReveal);
+        GameOverButtons?.SetActive(true);
+    }
+
+    /// <summary>"Score : 1200", then "Best : 5400" (or the new-best line when this run set it).</summary>
+    public string EndlessResult(int score, int best, bool newBest)
+    {
+        string line = Term(PlayTerms.Score) + " : " + score.ToString(CultureInfo.InvariantCulture) + "\n";
+        return newBest
+            ? line + Term(PlayTerms.NewBest)
+            : line + Term(PlayTerms.BestScore) + " : " + best.ToString(CultureInfo.InvariantCulture);
     }
 
     private IEnumerator<Wait> GameOvering()
@@ -510,7 +585,12 @@ public sealed class UIManager : Behaviour
             FadeImage(Cover, Cover.Color.WithAlpha(1f), EndingFade, realTime: true);
         }
         yield return Wait.ForSeconds(EndingWait);
-        GameManager.instance?.ChangeScene(GameManager.ClassicEndingSceneIndex);
+        if (GameManager.instance is not { } gm || gm.ChangeScene(GameManager.ClassicEndingSceneIndex)) yield break;
+        // Without the ending in the build the clear screen comes back with its way home.
+        gameClearMenu?.SetActive(true);
+        acceptButton?.SetActive(false);
+        clearHomeButton?.SetActive(true);
+        yield return Wait.For(Unveil(Cover?.Color.WithAlpha(0f) ?? Color.Black, EndingFade));
     }
 
     // ------------------------------------------------------------ lore book

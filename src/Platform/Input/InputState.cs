@@ -41,6 +41,11 @@ public sealed class InputState
     public bool PointerPresent { get; private set; } = true;
     public float Scroll { get; private set; }
 
+    /// <summary>Some key or pad button went down this frame: one the host reported (<see cref="SetAnyKey"/>) or one of <see cref="Key"/>.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    private bool _anyKeyNext, _anyKeyHeld;
+
     /// <summary>Text typed since the last frame, for focused text fields.</summary>
     public string TypedText => _text;
 
@@ -82,6 +87,9 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, bool held) => _keysNext[(int)key] |= held;
+
+    /// <summary>A source holds some key or pad button this frame, whichever it is (for "press any key").</summary>
+    public void SetAnyKey(bool held) => _anyKeyNext |= held;
 
     public void HoldKey(Key key, bool held) { _keyLatched[(int)key] = held; }
     private readonly bool[] _keyLatched = new bool[Enum.GetValues<Key>().Length];
@@ -133,12 +141,18 @@ public sealed class InputState
             b.Held = focused && (b.Next || (b.Latched && b.LatchedValue));
             b.Next = false;
         }
+        bool anyKey = _anyKeyNext;
         for (int i = 0; i < _keys.Length; i++)
         {
             _keysPrev[i] = _keys[i];
             _keys[i] = focused && (_keysNext[i] || _keyLatched[i]);
             _keysNext[i] = false;
+            anyKey |= _keys[i];
         }
+        anyKey &= focused;
+        AnyKeyDown = anyKey && !_anyKeyHeld;
+        _anyKeyHeld = anyKey;
+        _anyKeyNext = false;
         bool wasHeld = PointerHeld;
         PointerPosition = _pointerNext;
         PointerPresent = _pointerPresentNext;

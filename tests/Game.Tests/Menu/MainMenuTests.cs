@@ -152,26 +152,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Without_a_tutorial_scene_in_the_build_a_new_heros_first_stage_is_stage_one()
-    {
-        using var rig = new MenuRig(standInScenes: false);
-        Assert.False(rig.Runtime.HasScene(GameManager.TutorialSceneIndex));
-        rig.Manager.currentGameMode = GameMode.Classic;
-        rig.Main.GameStart(ClassicLevel.GameInfo(1, tutorialEnd: false));
-        rig.Run(3.1f);
-        Assert.Equal(GameManager.ClassicStageSceneIndex(1), rig.Runtime.ActiveSceneIndex);
-    }
-
-    [Fact]
     public void A_game_start_without_its_stage_in_the_build_gives_the_play_page_back()
     {
-        using var rig = new MenuRig();
+        // A build that lacks Classic stage 6.
+        const int missing = 6;
+        using var rig = new MenuRig(missingScene: GameManager.ClassicStageSceneIndex(missing));
         var log = new MemoryGameLog();
         rig.Runtime.Services.Log = log;
         rig.Manager.currentGameMode = GameMode.Classic;
-        // The first Classic stage the build does not hold yet.
-        int missing = Enumerable.Range(1, StageScenes.ClassicStageCount)
-            .First(n => !StageScenes.All().Any(s => s.BuildIndex == GameManager.ClassicStageSceneIndex(n)));
         rig.Main.GameStart(missing);
         rig.Run(3.8f);
         Assert.Equal(1, rig.Runtime.ActiveSceneIndex);

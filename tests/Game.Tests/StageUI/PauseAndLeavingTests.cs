@@ -75,43 +75,92 @@ public sealed class PauseAndLeavingTests
     [Theory]
     [InlineData("home", GameManager.MainMenuSceneIndex, 0.75f, 1f)]
     [InlineData("help", GameManager.TutorialSceneIndex, 1.5f, 2f)]
+    [InlineData("retry", 3, 0.75f, 1f)]
     public void Leaving_from_the_pause_menu_fades_and_loads_on_real_time_and_the_next_scene_runs(string way, int scene, float fade, float wait)
     {
-        using var rig = new UiRig();
-        rig.Runtime.RegisterScene(new SceneDefinition(scene, "Next", _ => { }));
-        rig.Ui.ClickPause();
+        using var rig = new GameRig();
+        rig.Profile(0, "Ada", characterClass.Knight, 1);
+        rig.Enter(GameManager.ClassicStageSceneIndex(1), GameMode.Classic, 0);
+        rig.Run(1.5f); // the stage music has started
+        var ui = rig.Ui;
+        ui.ClickPause();
         rig.Step();
         Assert.Equal(0f, rig.Runtime.Time.TimeScale);
-        if (way == "home") rig.Ui.ClickPauseHome(); else rig.Ui.ClickHelp();
-        Assert.False(rig.Ui.PauseMenu!.ActiveSelf);
-        var cover = rig.Ui.Cover!;
+        switch (way)
+        {
+            case "home": ui.ClickPauseHome(); break;
+            case "help": ui.ClickHelp(); break;
+            default:
+                ui.ClickRetry();
+                Assert.Null(SoundManager.instance!.GetCurrentClip());
+                break;
+        }
+        Assert.False(ui.PauseMenu!.ActiveSelf);
+        var cover = ui.Cover!;
         Assert.True(cover.SceneObject.ActiveSelf);
-        Assert.Equal(rig.Ui.pauseCover!.Color.A, cover.Color.A, 3);
+        Assert.Equal(ui.pauseCover!.Color.A, cover.Color.A, 3);
 
         rig.Run(fade + 0.02f);
         Assert.Equal(1f, cover.Color.A, 3);
-        Assert.Equal(-1, rig.Runtime.ActiveSceneIndex);
         rig.Run(wait - fade - 0.05f);
-        Assert.Equal(-1, rig.Runtime.ActiveSceneIndex);
+        Assert.False(ui.IsDestroyed);
+        Assert.Equal(0f, rig.Manager.pauseTime);
         rig.Run(0.1f);
-        Assert.Equal(scene, rig.Runtime.ActiveSceneIndex);
+        Assert.Equal(scene, rig.Scene);
+        Assert.True(ui.IsDestroyed);
         Assert.Equal(1f, rig.Manager.pauseTime);
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
         Assert.Equal(0.02f, rig.Runtime.Time.FixedDeltaTime, 5);
+        Assert.Equal(0, rig.Log.ErrorCount);
     }
 
-    [Fact]
-    public void Retry_fades_the_music_out_and_unpauses_after_a_real_second()
+    public static TheoryData<string> RefusedWays => new() { "help from the pause menu", "retry from the game over" };
+
+    [Theory]
+    [MemberData(nameof(RefusedWays))]
+    public void A_way_out_to_a_scene_the_build_lacks_is_logged_and_gives_back_the_screen_it_left(string way)
     {
+        // This rig's stage is built on its own: the runtime holds no scenes at all.
         using var rig = new UiRig();
-        rig.Run(1.5f); // the stage music has started
-        rig.Ui.ClickPause();
-        rig.Ui.ClickRetry();
-        Assert.Null(SoundManager.instance!.GetCurrentClip());
-        rig.Run(0.95f);
-        Assert.Equal(0f, rig.Manager.pauseTime);
-        rig.Run(0.1f);
-        Assert.Equal(1f, rig.Manager.pauseTime);
+        var log = new MemoryGameLog();
+        rig.Runtime.Services.Log = log;
+        bool paused = way.StartsWith("help", StringComparison.Ordinal);
+        if (paused)
+        {
+            rig.Ui.ClickPause();
+            rig.Ui.ClickHelp();
+        }
+        else
+        {
+            rig.Player.TakeDamage(rig.Player.health + 1);
+            rig.RunUntil(() => rig.Ui.GameOverButtons!.ActiveSelf, 10f);
+            rig.Ui.ClickRetry();
+        }
+        rig.Run(UIManager.HelpWait + 0.05f);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal(-1, rig.Manager.helpReturnScene);
+        Assert.Equal(paused, rig.Ui.PauseMenu!.ActiveSelf);
+        Assert.Equal(!paused, rig.Ui.gameOverMenu!.ActiveSelf);
+        Assert.Equal(paused ? 0f : 1f, rig.Manager.pauseTime);
+
+        // The cover lifts again and the controls answer.
+        rig.Run(UIManager.HelpFade + 0.05f);
+        Assert.False(rig.Ui.Cover!.SceneObject.ActiveSelf);
+        if (paused)
+        {
+            rig.Ui.ClickPauseResume();
+            rig.Step();
+            Assert.True(rig.Ui.IsPlaying);
+            Escape(rig);
+            Assert.Equal(0f, rig.Manager.pauseTime);
+        }
+        else
+        {
+            rig.Ui.ClickPauseHome();
+            rig.Run(UIManager.HomeWait + 0.05f);
+            Assert.Equal(2, log.ErrorCount);
+            Assert.True(rig.Ui.gameOverMenu.ActiveSelf);
+        }
     }
 
     [Theory]

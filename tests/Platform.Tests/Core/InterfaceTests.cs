@@ -124,4 +124,30 @@ public sealed class InterfaceTests
         Assert.False(rt.Input.GetButton("Skill0"));
         Assert.Equal(0f, rt.Input.GetAxis("Skill0X"));
     }
+
+    [Fact]
+    public void Any_key_goes_down_once_per_press_whether_the_host_names_it_or_not_and_never_without_the_focus()
+    {
+        using var rt = new Runtime();
+        var input = rt.Input;
+        var seen = new List<bool>();
+        void Frame(bool hostKey, bool space)
+        {
+            input.SetAnyKey(hostKey);
+            input.SetKey(Key.Space, space);
+            rt.Step(0.016f);
+            seen.Add(input.AnyKeyDown);
+        }
+
+        Frame(false, false);
+        Frame(true, false);   // a letter the game has no name for
+        Frame(true, false);   // still held
+        Frame(false, false);
+        Frame(false, true);   // a named key counts too
+        Frame(true, true);    // one press, whoever reports it
+        Frame(false, false);
+        input.Focused = false;
+        Frame(true, false);
+        Assert.Equal(new[] { false, true, false, false, true, false, false, false }, seen);
+    }
 }

@@ -56,7 +56,11 @@ public static class StageHud
         change.SceneObject.SetActive(false);
 
         var joys = new SkillJoy?[3];
-        for (int i = 0; i < 3; i++) joys[i] = SkillStick(hud.SceneObject, i);
+        for (int i = 0; i < 3; i++)
+        {
+            joys[i] = SkillStick(hud.SceneObject, i);
+            SkillHint(joys[i]!.SceneObject, i, texts.Get(PlayTerms.SkillHints[i]));
+        }
 
         // Anchors of both hands; the default puts the move stick left and the buttons right.
         var leftMove = Anchor(hud, "LeftMovePos", 0f, MoveAnchor);
@@ -144,6 +148,9 @@ public static class StageHud
         var overButtons = Node(overMenu, "GameOverButtons").At(0.5f, 0.5f, new Vector2(0f, -245f), new Vector2(720f, 100f)).SceneObject;
         var overRetry = StageUiKit.Button(overButtons, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(-180f, 0f), MenuButton, StageUiArt.IconRetry);
         var overHome = StageUiKit.Button(overButtons, "Home", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(180f, 0f), MenuButton, StageUiArt.IconHome);
+        // The end of an Endless run shows its score and best score where the offer to continue would be.
+        var endlessResult = StageUiKit.Text(overMenu, "EndlessResult", "", 48f, new Vector2(0f, -20f), new Vector2(900f, 200f), bold: true);
+        endlessResult.SceneObject.SetActive(false);
         continueButton.SceneObject.SetActive(false);
         overButtons.SetActive(false);
         overMenu.SetActive(false);
@@ -225,6 +232,7 @@ public static class StageHud
             clearHomeButton = clearHome.SceneObject,
             gameOverSound = StageUiArt.SoundGameOver,
             clearSound = StageUiArt.SoundClear,
+            endlessResultText = endlessResult,
         });
 
         pause.Click += ui.ClickPause;
@@ -314,6 +322,26 @@ public static class StageHud
             knobImage = knob,
             afterImage = after,
         });
+    }
+
+    // Where each stick's hint sits against its stick: beside the two lower sticks (one is above the other), above the third.
+    private static readonly (float anchorX, float anchorY, float pivotX, Vector2 offset)[] HintPlaces =
+    {
+        (0f, 0.5f, 1f, new Vector2(-12f, 0f)),
+        (0f, 0.5f, 1f, new Vector2(-12f, 0f)),
+        (0.5f, 1f, 0.5f, new Vector2(0f, 42f)),
+    };
+
+    /// <summary>The hint over a skill stick; it rides on the stick's group, so it follows the hand's layout.</summary>
+    private static void SkillHint(SceneObject stick, int number, string text)
+    {
+        var place = HintPlaces[number];
+        var rect = Node(stick, "SkillHint" + number).At(place.anchorX, place.anchorY, place.offset, new Vector2(250f, 64f), pivotX: place.pivotX);
+        var label = rect.SceneObject.AddComponent(new Label
+        {
+            Text = text, FontSize = 22f, Alignment = TextAlign.MiddleCenter, Color = StageUiKit.Gold, Outline = true, Enabled = false,
+        });
+        rect.SceneObject.AddComponent(new SubtitleTutorial { weaponNumber = number, tutorialText = label });
     }
 
     private static OnScreenStick Stick(SceneObject parent, string name, float size, string baseSprite, string? knobSprite, out UIImage? knobImage)
