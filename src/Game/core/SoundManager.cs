@@ -50,7 +50,7 @@ public sealed class SoundManager : Behaviour
     private IMusicChannel Active => usingA ? MusicA! : MusicB!;
     private IMusicChannel Other => usingA ? MusicB! : MusicA!;
 
-    private static OptionData? Options => GameManager.instance?.optionData;
+    private static OptionData? Record => GameManager.instance?.optionData;
 
     /// <summary>Switches to <paramref name="music"/> (null: silence); the same clip again goes on without a restart.</summary>
     public void ChangeMusic(string? music)
@@ -75,13 +75,13 @@ public sealed class SoundManager : Behaviour
     private void PlayOnce(string? clip, float volume)
     {
         if (string.IsNullOrEmpty(clip) || OtherSounds is null) return;
-        if (Options is { Sound: false }) return;
+        if (Record is { Sound: false }) return;
         OtherSounds.PlayOnce(clip, volume);
     }
 
     protected override void Update()
     {
-        desiredVolume = Options is { Music: false } ? 0f : 1f;
+        desiredVolume = Record is { Music: false } ? 0f : 1f;
         float t = Math.Clamp(Runtime.Time.DeltaTime * changeSpeed, 0f, 1f);
         var active = Active;
         var other = Other;

@@ -16,6 +16,6 @@ public sealed class Book : Pickup
         StageManager.instance?.AddScore(_score.Value);
         PlayAllGetSounds();
         Effect?.Explode();
-        UIManager.instance?.ShowLore();
+        IStageScreens.Current?.ShowLore();
     }
 }

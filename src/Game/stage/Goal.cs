@@ -26,6 +26,6 @@ public sealed class Goal : Pickup
         StageManager.instance?.AddScore(score);
         PlayAllGetSounds();
         Effect?.Explode();
-        UIManager.instance?.GameClear();
+        IStageScreens.Current?.GameClear();
     }
 }

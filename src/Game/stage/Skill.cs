@@ -93,10 +93,10 @@ public sealed class Skill : Behaviour
         HideLines();
         StageClock.ResetSlowTime();
         if (CameraManager.instance is { } cam) cam.lockedBySkill = false;
-        if (UIManager.instance is { } ui)
+        if (IStageScreens.Current is { } ui)
         {
-            LockOthers(ui, false);
-            ui.SetJumpButton(ui.currentJumpPos);
+            ui.LockSkillSticks(false, skillNumber);
+            ui.JumpButtonAside(false);
         }
         ShowAim(false);
     }
@@ -177,7 +177,7 @@ public sealed class Skill : Behaviour
         var input = Runtime.Input;
         float x = input.GetAxisRaw(_axisX);
         float y = input.GetAxisRaw(_axisY);
-        var ui = UIManager.instance;
+        var ui = IStageScreens.Current;
         var cam = CameraManager.instance;
 
         if (input.GetButtonDown(_button))
@@ -186,8 +186,8 @@ public sealed class Skill : Behaviour
             ShowAim(true);
             if (ui is not null)
             {
-                LockOthers(ui, true);
-                ui.SetJumpButton(ui.alternativeJumpPos);
+                ui.LockSkillSticks(true, skillNumber);
+                ui.JumpButtonAside(true);
             }
             if (cam is not null) cam.lockedBySkill = true;
         }
@@ -217,8 +217,8 @@ public sealed class Skill : Behaviour
             StageClock.ResetSlowTime();
             if (ui is not null)
             {
-                LockOthers(ui, false);
-                ui.SetJumpButton(ui.currentJumpPos);
+                ui.LockSkillSticks(false, skillNumber);
+                ui.JumpButtonAside(false);
             }
             if (cam is not null) cam.lockedBySkill = false;
             ShowAim(false);
@@ -266,14 +266,6 @@ public sealed class Skill : Behaviour
         for (int i = 0; i < sr.Length; i++)
             if (sr[i] is { } s && s.Enabled != show) s.Enabled = show;
     }
-
-    private static void LockOthers(UIManager ui, bool locked, int except = -1)
-    {
-        for (int i = 0; i < ui.skillJoys.Length; i++)
-            if (ui.skillJoys[i] is { } joy && joy.joystickNumber != except) joy.Lock = locked;
-    }
-
-    private void LockOthers(UIManager ui, bool locked) => LockOthers(ui, locked, skillNumber);
 
     private void KeepUpright()
     {

@@ -175,7 +175,7 @@ public sealed class StageManager : Behaviour
         {
             // An Endless run ends here too: its characters come with the stage and cannot be spawned again.
             if (Current is { } p) Destroy(p.SceneObject);
-            UIManager.instance?.GameOver();
+            IStageScreens.Current?.GameOver();
         }
     }
 
@@ -188,7 +188,7 @@ public sealed class StageManager : Behaviour
             if (Alive(p) && p != currentPlayer) { next = p; break; }
         if (next is null)
         {
-            UIManager.instance?.GameOver();
+            IStageScreens.Current?.GameOver();
             yield break;
         }
         currentPlayer = next;
@@ -210,19 +210,17 @@ public sealed class StageManager : Behaviour
 
     private IEnumerator<Wait> Revive()
     {
-        var ui = UIManager.instance;
-        ui?.gameOverMenu?.SetActive(false);
-        if (ui?.Cover is { } cover) ui.FadeImage(cover, cover.Color.WithAlpha(0f), ReviveCoverFade);
+        var ui = IStageScreens.Current;
+        ui?.RevivalStarts(ReviveCoverFade);
         var effect = SpawnAt(reviveEffect, Transform.Position);
         var cam = CameraManager.instance;
         if (cam is not null) cam.target = effect?.Transform ?? Transform;
         yield return Wait.ForSeconds(ReviveDelay);
 
-        ui?.Cover?.SceneObject.SetActive(false);
         SpawnPlayer();
         Current?.InvincibleTime();
         if (cam is not null && Current is { } p) cam.target = p.Transform;
-        ui?.Hud?.SetActive(true);
+        ui?.RevivalDone();
     }
 
     private SceneObject? SpawnAt(Template? template, Vector3 position) =>
@@ -272,8 +270,7 @@ public sealed class StageManager : Behaviour
     protected override void Update()
     {
         bool can = CanChange();
-        var ui = UIManager.instance;
-        if (ui?.challengeChangeButton is { } button && button.ActiveSelf != can) button.SetActive(can);
+        IStageScreens.Current?.ShowChangeButton(can);
         if (Runtime.Input.GetButtonDown(ChangeButton) || Runtime.Input.GetKeyDown(Key.R)) ChangeCharacter();
     }
 

@@ -9,11 +9,15 @@ namespace Ninefold;
 /// the game-over, revival, stage-clear and lore screens; a clear leads on to the prize wheel or the ending.
 /// One per stage scene.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IStageScreens
 {
     public static UIManager? instance;
 
-    static UIManager() => StaticReset.Register(() => instance = null);
+    static UIManager() => StaticReset.Register(() =>
+    {
+        instance = null;
+        IStageScreens.Current = null;
+    });
 
     public const string DiedText = "U Died";
     public const int HomeSceneIndex = GameManager.MainMenuSceneIndex;
@@ -141,6 +145,7 @@ public sealed class UIManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        IStageScreens.Current = this;
         Hud?.SetActive(true);
         StartRoutine(StartAnim());
         if (StageManager.instance?.Current is { } p) p.stop = true;
@@ -175,6 +180,39 @@ public sealed class UIManager : Behaviour
 
     /// <summary>Moves the jump button (aside while a skill is aimed, home again after).</summary>
     public void SetJumpButton(UIRect? target) => MoveTo(jumpButtton, target);
+
+    // ------------------------------------------------------------ what stage play asks of the interface
+
+    public void LockSkillSticks(bool locked, int except)
+    {
+        for (int i = 0; i < skillJoys.Length; i++)
+            if (skillJoys[i] is { } joy && joy.joystickNumber != except) joy.Lock = locked;
+    }
+
+    public void JumpButtonAside(bool aside) => SetJumpButton(aside ? alternativeJumpPos : currentJumpPos);
+
+    public void RevivalStarts(float seconds)
+    {
+        gameOverMenu?.SetActive(false);
+        if (Cover is { } cover) FadeImage(cover, cover.Color.WithAlpha(0f), seconds);
+    }
+
+    public void RevivalDone()
+    {
+        Cover?.SceneObject.SetActive(false);
+        Hud?.SetActive(true);
+    }
+
+    public void ShowChangeButton(bool show)
+    {
+        if (challengeChangeButton is { } button && button.ActiveSelf != show) button.SetActive(show);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IStageScreens.Current == this) IStageScreens.Current = null;
+        if (instance == this) instance = null;
+    }
 
     public void SetChallengeButton(bool Enable) => challengeChangeButton?.SetActive(Enable);
 
