@@ -12,6 +12,7 @@ public static class ContentCatalog
         ("world", WorldTemplates.AddTo),
         ("enemies", EnemyTemplates.AddTo),
         ("bosses", BossKit.AddTo),
+        ("poseidon", PoseidonTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 

@@ -55,6 +55,8 @@ public sealed class Enemy : Behaviour, IDamageable
     /// two together without rewriting either. Fall and kill zones ignore it.
     /// </summary>
     public float hitFactor = 1f;
+    /// <summary>Size a hit squashes the visible parts to; a towering boss only shudders.</summary>
+    public float hitSquash = HitSquash;
 
     protected override void Start()
     {
@@ -102,7 +104,7 @@ public sealed class Enemy : Behaviour, IDamageable
         health = health - damage;
         if (health > 0 || isDead)
         {
-            actualScale = HitSquash;
+            actualScale = hitSquash;
             if (withSound) SoundManager.instance?.PlaySound(enemyHit);
             return;
         }

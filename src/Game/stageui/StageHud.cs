@@ -227,6 +227,7 @@ public static class StageHud
             clearHomeButton = clearHome.SceneObject,
             gameOverSound = StageUiArt.SoundGameOver,
             clearSound = StageUiArt.SoundClear,
+            veteranTitle = settings.isFinalStage ? settings.VeteranTitle : "",
         });
 
         pause.Click += ui.ClickPause;

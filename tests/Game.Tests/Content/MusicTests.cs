@@ -34,16 +34,19 @@ public class MusicTests
     }
 
     [Fact]
-    public void Every_stage_plays_the_battle_or_the_boss_track()
+    public void Every_stage_plays_the_battle_or_the_boss_track_or_a_boss_track_of_its_own()
     {
         var library = Music();
+        var tracks = new HashSet<string>(library.Music.Keys);
+        foreach (var path in ContentFiles.Under("audio/", ".json"))
+            tracks.UnionWith(SynthLibrary.Parse(ContentFiles.ReadText(path), path).Music.Keys);
         var stages = ContentFiles.Under(StageLoader.Folder, StageLoader.Extension).ToList();
         Assert.NotEmpty(stages);
         foreach (var path in stages)
         {
             var music = StageLoader.Load(path).Settings.Music;
-            Assert.True(music is "battle" or "boss", $"{path} plays \"{music}\"");
-            Assert.True(library.Music.ContainsKey(music), $"{path}: no track \"{music}\" in audio/music.json");
+            Assert.True(music is "battle" or "boss" || music.StartsWith("boss-", StringComparison.Ordinal), $"{path} plays \"{music}\"");
+            Assert.True(tracks.Contains(music), $"{path}: no track \"{music}\" in the audio content");
         }
     }
 
