@@ -314,4 +314,17 @@ public sealed class PoseidonArmorBossTests
         Assert.True(eye.ActiveSelf);
         Assert.True(Vector2.Distance(eye.Transform.Position2D, inside) > 3f);
     }
+
+    [Theory]
+    [InlineData(9, "Levels/Poseidon")]
+    [InlineData(10, "Levels/Armor Of Abyss God")]
+    public void The_last_stage_takes_its_other_title_once_the_player_holds_more_than_nine_keys(int keys, string term)
+    {
+        using var play = new StagePlay(15, configure: gm => gm.gameData.maxLevelProfileCountData = keys);
+        Assert.Equal("Levels/Armor Of Abyss God", StageLoader.Load(StageScenes.ClassicPath(15)).Settings.VeteranTitle);
+        var title = UIManager.instance!.titleText!;
+        play.Run(1.1f);
+        Assert.True(title.SceneObject.ActiveSelf);
+        Assert.Equal(play.Runtime.Services.Localization.Get(term), title.Text);
+    }
 }
