@@ -50,7 +50,7 @@ public static class PoseidonTemplates
     /// second) would need a quarter of an hour for.
     /// </summary>
     public const int Health = 36000;
-    public const float HitFactor = 12f;
+    public const float HitFactor = 11f;
     public const int Score = 20000;
     /// <summary>Touch damage, for allies that walk into it; the hero can fly through its body.</summary>
     public const int Touch = 40;
@@ -126,8 +126,8 @@ public static class PoseidonTemplates
         enemy.hitSquash = HitSquash;
 
         // Hit areas: the chest and the helm, off until the armour has risen. The hero passes through them.
-        var chest = Area(root, "Chest", 0f, -0.4f);
-        var chestBox = chest.AddComponent(new BoxCollider { Size = new Vector2(5.6f, 6.2f), IsTrigger = true, Enabled = false });
+        var chest = Area(root, "Chest", 0f, -0.9f);
+        var chestBox = chest.AddComponent(new BoxCollider { Size = new Vector2(5.6f, 7f), IsTrigger = true, Enabled = false });
         var head = Area(root, "Head", EyesAt.X, 4.3f);
         var headCircle = head.AddComponent(new CircleCollider { Radius = 1.7f, IsTrigger = true, Enabled = false });
 
