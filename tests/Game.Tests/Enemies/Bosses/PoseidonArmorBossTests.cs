@@ -160,6 +160,9 @@ public sealed class PoseidonArmorBossTests
         Assert.False(hands);
         Assert.Equal(new[] { 16f, 20f, 24f, 28f, 32f, 36f }, volleys.Select(t => MathF.Round(t, 2)));
         Assert.Equal(volleys.Count * PoseidonTemplates.EyeFan.Length, a.Rig.PlayCount(BossKit.ShotSound));
+        // Turns later, each shield's angle has not wound up: every turn starts within one turn of zero.
+        Assert.InRange(a.Armour.rotaterTweenA!.Transform.LocalRotation, -720f, 720f);
+        Assert.InRange(a.Armour.rotaterTweenB!.Transform.LocalRotation, -720f, 720f);
         Assert.Equal(2, a.Armour.phaseNumber);
 
         // Below 20,000 the next choice (at the end of this volley, 35 + 4 s) is a phase-three one: the scripted 0.
