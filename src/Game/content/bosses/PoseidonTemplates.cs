@@ -20,6 +20,7 @@ public static class PoseidonTemplates
     public const string WaveShot = "shot-poseidon-wave";
     public const string SprayShot = "shot-poseidon-spray";
     public const string EyeShot = "shot-poseidon-eye";
+    public const string FallBurst = "fx-poseidon-fall";
 
     // Art (art/bosses/poseidon-*.svg).
     public const string TorsoArt = "bosses/poseidon-torso";
@@ -108,10 +109,11 @@ public static class PoseidonTemplates
         var wave = table.Add(BossKit.Shot(WaveShot, WaveArt, 0.9f, 0.32f, WaveSpeed, WaveTime, WaveDamage, "#5ff2e0"));
         var spray = table.Add(BossKit.Shot(SprayShot, SprayArt, 0.6f, 0.22f, SpraySpeed, SprayTime, SprayDamage, "#8fd8ff"));
         var eye = table.Add(BossKit.Shot(EyeShot, EyeShotArt, 0.65f, 0.24f, EyeSpeed, EyeTime, EyeDamage, "#ff4fd8"));
-        BossKit.AddBoss(table, Name, root => Build(root, table, wave, spray, eye));
+        var fall = table.Add(Fall());
+        BossKit.AddBoss(table, Name, root => Build(root, table, wave, spray, eye, fall));
     }
 
-    private static Enemy Build(SceneObject root, ContentTable table, Template wave, Template spray, Template eye)
+    private static Enemy Build(SceneObject root, ContentTable table, Template wave, Template spray, Template eye, Template fall)
     {
         int order = BossKit.BossOrder;
 
@@ -124,6 +126,7 @@ public static class PoseidonTemplates
         var enemy = BossKit.Body(root, table, Health, Score, Touch, new[] { torso, helm, pauldronL, pauldronR });
         enemy.hitFactor = HitFactor;
         enemy.hitSquash = HitSquash;
+        enemy.effectToInstantiate = fall;
 
         // Hit areas: the chest and the helm, off until the armour has risen. The hero passes through them.
         var chest = Area(root, "Chest", 0f, -0.9f);
@@ -301,6 +304,45 @@ public static class PoseidonTemplates
             new Move(0f, -SweepParkY, 0f, ComeBackTime),
         };
     }
+
+    /// <summary>
+    /// Where the armour falls: the whole height of it bursts into plates and sea-foam, over a white flash, and
+    /// the foam drifts up after.
+    /// </summary>
+    private static Template<ParticleEmitter> Fall() => new(FallBurst, root =>
+    {
+        var steel = Color.FromHex("#84bcdb");
+        var gold = Color.FromHex("#f3d77a");
+        var foam = Color.FromHex("#c9fff6");
+        BossKit.Child(root, "Flash").AddComponent(new ParticleEmitter
+        {
+            Sprite = EnemyArt.Spark, Burst = 3, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.35f, LifetimeMax = 0.45f,
+            SpeedMin = 0f, SpeedMax = 0f, Radius = 1.5f, StartSize = 9f, EndSize = 2f, StartColor = Color.White, EndColor = foam.WithAlpha(0f),
+            Additive = true, SortingOrder = EnemyTemplates.EffectOrder + 1, MaxParticles = 4,
+        });
+        BossKit.Child(root, "Gold").AddComponent(new ParticleEmitter
+        {
+            Sprite = EnemyArt.Spark, Burst = 60, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.6f, LifetimeMax = 1.3f,
+            SpeedMin = 4f, SpeedMax = 13f, Spread = 360f, Radius = 2.5f, Gravity = 5f, Drag = 1.2f, StartSize = 0.5f, EndSize = 0f,
+            StartColor = gold, EndColor = gold.WithAlpha(0f), AngularSpeed = 300f, Additive = true, SortingOrder = EnemyTemplates.EffectOrder,
+            MaxParticles = 64,
+        });
+        BossKit.Child(root, "Foam").AddComponent(new ParticleEmitter
+        {
+            Sprite = EnemyArt.Spark, Burst = 50, EmissionRate = 40f, Duration = 1.2f, LifetimeMin = 1.2f, LifetimeMax = 2.2f,
+            SpeedMin = 0.5f, SpeedMax = 2.5f, Direction = 90f, Spread = 60f, Radius = 3.5f, Gravity = -1.5f, StartSize = 0.45f, EndSize = 0.1f,
+            StartColor = foam.WithAlpha(0.9f), EndColor = foam.WithAlpha(0f), Additive = true, SortingOrder = EnemyTemplates.EffectOrder,
+            MaxParticles = 110,
+        });
+        return root.AddComponent(new ParticleEmitter
+        {
+            // It lasts as long as the foam drifts, then takes the whole effect with it.
+            Sprite = EnemyArt.Spark, Burst = 120, EmissionRate = 0f, Duration = 2.6f, LifetimeMin = 0.7f, LifetimeMax = 1.6f,
+            SpeedMin = 3f, SpeedMax = 15f, Spread = 360f, Radius = 3.5f, Gravity = 7f, Drag = 1f, StartSize = 0.8f, EndSize = 0.1f,
+            StartColor = steel, EndColor = steel.WithAlpha(0f), AngularSpeed = 240f, SortingOrder = EnemyTemplates.EffectOrder,
+            DestroyWhenDone = true, MaxParticles = 124,
+        });
+    });
 
     /// <summary>A shield on its turning arm; inactive until the armour raises it, then it turns for good.</summary>
     private static TweenEvent Shield(SceneObject root, string name, float start, float turnTime, int order)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -33,6 +34,8 @@ public sealed class PoseidonArmorBoss : Boss
     public const float EntranceWait = 3f;
     public const float EntranceFadeWait = 1f;
     public const float EntranceReadyWait = 5f;
+    /// <summary>How far above the torso the entrance view is centred.</summary>
+    public const float EntranceViewRise = 0.5f;
 
     // Shields.
     public const float ShieldHandFadeWait = 1f;
@@ -108,6 +111,9 @@ public sealed class PoseidonArmorBoss : Boss
     {
         yield return Wait.ForSeconds(EntranceWait);
         Enter();
+        // The armour towers over the hero: the view rises to take it in whole, from its floor to its crest.
+        if (StageManager.instance?.Current is { } hero && CameraManager.instance is { } view)
+            view.ShowPoint(new Vector2((hero.Transform.Position.X + Transform.Position.X) * 0.5f, Transform.Position.Y + EntranceViewRise), EntranceShowTime);
         FadeBody(1f, EntranceSprites);
         yield return Wait.ForSeconds(EntranceFadeWait);
         SetColliders(cols, true);
