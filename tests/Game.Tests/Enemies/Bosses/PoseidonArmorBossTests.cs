@@ -110,6 +110,15 @@ public sealed class PoseidonArmorBossTests
         // The hands and the sword stay unseen until a pattern calls them.
         Assert.All(a.Armour.leftHandSr.Concat(a.Armour.rightHandSr).Concat(a.Armour.centerHandSr), s => Assert.Equal(0f, s.Color.A));
 
+        // A hit makes the towering body shudder, not shrink to a quarter as a small foe does.
+        var torso = parts[0].Transform;
+        float full = torso.LocalScale.X;
+        a.Body.TakeDamage(1);
+        a.Step();
+        Assert.InRange(torso.LocalScale.X, 0.9f * full, full);
+        a.Body.health = PoseidonTemplates.Health;
+        a.Step();
+
         Assert.Equal(new Vector3(18f, 0.1f, 0f), a.Armour.HealthBar.Transform.LocalScale);
         a.Body.health = 40000;
         a.Step();
