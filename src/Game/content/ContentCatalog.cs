@@ -17,6 +17,7 @@ public static class ContentCatalog
         ("boss-magician", MagicianTemplates.AddTo),
         ("boss-web", WebTemplates.AddTo),
         ("mirage", MirageTemplates.AddTo),
+        ("poseidon", PoseidonTemplates.AddTo),
         ("players", PlayerTemplates.AddTo),
     };
 

@@ -145,6 +145,12 @@ public static class StageLoader
         var s = stage.Settings;
         var key = tokens[0];
         if (!key.Text.EndsWith(':') || key.Text.Length < 2) Fail(file, line, key.Column, $"expected 'key: value', found '{key.Text}'");
+        // The final stage's other title is a term key with spaces in it: it takes the rest of the line.
+        if (key.Text == "veteranTitle:" && tokens.Count > 1)
+        {
+            s.VeteranTitle = string.Join(' ', tokens.Skip(1).Select(t => t.Text));
+            return;
+        }
         if (tokens.Count != 2) Fail(file, line, key.Column, $"setting '{key.Text}' needs exactly one value");
         var value = tokens[1];
         switch (key.Text[..^1])

@@ -51,6 +51,8 @@ public sealed class Enemy : Behaviour, IDamageable
     /// two together without rewriting either. Fall and kill zones ignore it.
     /// </summary>
     public float hitFactor = 1f;
+    /// <summary>Size a hit squashes the visible parts to; a towering boss only shudders.</summary>
+    public float hitSquash = HitSquash;
 
     protected override void Start()
     {
@@ -80,7 +82,7 @@ public sealed class Enemy : Behaviour, IDamageable
     private void Hit(int damage, bool withSound)
     {
         health = health - damage;
-        if (Squash.IsFatal(health, ref isDead, ref actualScale)) Die();
+        if (Squash.IsFatal(health, ref isDead, ref actualScale, hitSquash)) Die();
         else if (withSound) SoundManager.instance?.PlaySound(enemyHit);
     }
 

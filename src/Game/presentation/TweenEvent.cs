@@ -93,7 +93,11 @@ public sealed class TweenEvent : Behaviour
         _move = move.Ref;
         if (r != 0f)
         {
-            var turn = t.LocalRotateTo(t.LocalRotation + r, d);
+            // A path that turns for ever (a wheel, a shield) would wind its angle up without end, and the far
+            // turns lose the precision its colliders are placed with: each step starts within one turn.
+            float from = t.LocalRotation % 360f;
+            if (from != t.LocalRotation) t.LocalRotation = from;
+            var turn = t.LocalRotateTo(from + r, d);
             if (NoEase) turn.SetEase(Ease.Linear);
             _turn = turn.Ref;
         }

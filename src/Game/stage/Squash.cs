@@ -34,11 +34,11 @@ public static class Squash
     /// parts are squashed and the hit is not fatal; the hit that takes the last health marks the owner dead and
     /// is fatal (a fatal hit does not squash: the owner goes away).
     /// </summary>
-    public static bool IsFatal(int healthLeft, ref bool dead, ref float actualScale)
+    public static bool IsFatal(int healthLeft, ref bool dead, ref float actualScale, float hitScale = HitScale)
     {
         if (healthLeft > 0 || dead)
         {
-            actualScale = HitScale;
+            actualScale = hitScale;
             return false;
         }
         dead = true;

@@ -8,6 +8,11 @@ public sealed class StageSettings
     public int BuildIndex { get; set; }
     /// <summary>Term key of the stage title shown on entry.</summary>
     public string Title { get; set; } = "";
+    /// <summary>
+    /// Term key of the final stage's other title, shown instead of <see cref="Title"/> in Classic once the
+    /// player holds more than nine keys; empty for every other stage.
+    /// </summary>
+    public string VeteranTitle { get; set; } = "";
     public string Music { get; set; } = "";
     public float damageMultiplier { get; set; } = 1f;
     public float zoom { get; set; } = 10f;

@@ -28,6 +28,8 @@ public sealed class UIManager : Behaviour, IStageScreens
     public const float TitleReveal = 1f;
     public const float EntryHold = 1f;
     public const float EntryTitleTime = 1.5f;
+    /// <summary>Keys a player must hold more than for the final stage's other title.</summary>
+    public const int VeteranTitleKeys = 9;
 
     // Leaving: cover fade and real-time wait.
     public const float HomeFade = 0.75f, HomeWait = 1f;
@@ -118,6 +120,8 @@ public sealed class UIManager : Behaviour, IStageScreens
     public string? gameOverSound, clearSound;
     /// <summary>The Endless end screen's score and best score, on the game-over panel.</summary>
     public Label? endlessResultText;
+    /// <summary>Term key of the title the Classic final stage shows a player with more than nine keys; empty elsewhere.</summary>
+    public string veteranTitle = "";
 
     // What the HUD shows now, so the labels are rewritten only when a number changes.
     private const int NoPlayer = int.MinValue;
@@ -259,8 +263,10 @@ public sealed class UIManager : Behaviour, IStageScreens
         var gm = GameManager.instance;
         if (titleText is not null)
         {
-            if (gm is { currentGameMode: GameMode.Classic } && StageManager.instance is { isFinalStage: true })
-                titleText.Text = Term(gm.gameData.maxLevelProfileCountData > 9 ? PlayTerms.FinalTitleHigh : PlayTerms.FinalTitle);
+            // The final stage's title is its own authored one, or for a player with many keys its other title.
+            if (gm is { currentGameMode: GameMode.Classic } && StageManager.instance is { isFinalStage: true }
+                && gm.gameData.maxLevelProfileCountData > VeteranTitleKeys && veteranTitle.Length > 0)
+                titleText.Text = Term(veteranTitle);
             titleText.SceneObject.SetActive(true);
             Reveal(titleText, titleText.Text, TitleReveal);
         }

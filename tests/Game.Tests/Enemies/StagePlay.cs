@@ -7,7 +7,7 @@ internal sealed class StagePlay : IDisposable
 {
     public const float Frame = 1f / 120f;
 
-    public StagePlay(int stage, characterClass cls = characterClass.Knight)
+    public StagePlay(int stage, characterClass cls = characterClass.Knight, Action<GameManager>? configure = null)
     {
         Runtime = TestRuntime.Create();
         Runtime.Services.Audio = Audio;
@@ -19,6 +19,7 @@ internal sealed class StagePlay : IDisposable
         Manager.selectedCharacterA = 0;
         Manager.selectedCharacterB = -1;
         Manager.currentGameMode = GameMode.Classic;
+        configure?.Invoke(Manager);
         Built = StageScenes.Build(Runtime, StageScenes.ClassicPath(stage), GameManager.ClassicStageSceneIndex(stage));
         Stage = StageManager.instance!;
     }

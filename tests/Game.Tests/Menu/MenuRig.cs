@@ -11,17 +11,12 @@ internal sealed class MenuRig : IDisposable
     public readonly TestGame Game;
     public readonly CountingAudio Audio = new();
 
-    public MenuRig(Action<MemorySaveStore>? seed = null, bool standInScenes = true, int? missingScene = null)
+    public MenuRig(Action<MemorySaveStore>? seed = null, int? missingScene = null)
     {
         var store = new MemorySaveStore(GameLog.None);
         seed?.Invoke(store);
         Store = store;
         Game = new TestGame(store, Audio, missingScene);
-        if (standInScenes)
-        {
-            foreach (var index in new[] { 2, 3, 4, 5, 6, 9, 17, 19, 20, 28 })
-                if (index != missingScene && !Game.Runtime.HasScene(index)) Game.Runtime.RegisterScene(new SceneDefinition(index, "Stand-in " + index, rt => rt.CreateObject("StandIn")));
-        }
         Game.Start();
         Step();
     }

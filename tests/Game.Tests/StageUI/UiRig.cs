@@ -43,7 +43,11 @@ internal sealed class UiRig : IDisposable
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector2(200f, 1f) });
 
-        StageRig.Create(Runtime, new StageSettings { zoom = 10f, isFinalStage = finalStage, Music = "battle" }, Spawn);
+        StageRig.Create(Runtime, new StageSettings
+        {
+            zoom = 10f, isFinalStage = finalStage, Music = "battle",
+            Title = finalStage ? PlayTerms.FinalTitle : "", VeteranTitle = finalStage ? PlayTerms.FinalTitleHigh : "",
+        }, Spawn);
         Stage = StageManager.instance!;
         Ui = UIManager.instance!;
         if (chest)

@@ -233,6 +233,7 @@ public static class StageHud
             gameOverSound = StageUiArt.SoundGameOver,
             clearSound = StageUiArt.SoundClear,
             endlessResultText = endlessResult,
+            veteranTitle = settings.isFinalStage ? settings.VeteranTitle : "",
         });
 
         pause.Click += ui.ClickPause;

@@ -181,7 +181,8 @@ public sealed class MirageBossTests
             Assert.Equal(MirageBoss.SpinChaseSpeed, fight.Mirage.warriorChaseSpeed);
 
             fight.Rig.Run(MirageBoss.WarriorSpinTime + 0.1f);
-            turns.Add(hub.LocalRotation - from);
+            // A path starts each turn within one turn of its angle, so the turn is measured from there.
+            turns.Add(hub.LocalRotation - from % 360f);
             Assert.All(edges, e => Assert.False(e.ActiveSelf));
             fight.Rig.Run(MirageBoss.WarriorSpinStopWait);
             Assert.Equal(MirageBoss.ChaseSpeed, fight.Mirage.warriorChaseSpeed);
