@@ -22,7 +22,7 @@ public sealed class TweenRunner
     // Done this frame: handed out again only from the next update on, so that anyone still looking sees them done.
     private readonly List<Tween> _dying = new();
     private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
-    private uint _seed = 0x2545F491u;
+    private uint _textSeed = TextScramble.FirstSeed;
 
     internal TweenRunner(Runtime runtime) => _runtime = runtime;
 
@@ -285,7 +285,7 @@ public sealed class TweenRunner
                 ((UIGroup)target!).Alpha = Clamp01(Mix(s.From, s.To, k));
                 break;
             case TweenKind.Text:
-                Reveal(h, (Label)target!, e);
+                TextScramble.Reveal(h, (Label)target!, e);
                 break;
             case TweenKind.Sequence:
                 SeqGoto((Sequence)h, loop, e * s.Duration);
@@ -329,36 +329,6 @@ public sealed class TweenRunner
         var a = pts[k];
         var b = pts[k + 1];
         return a * (1f - f) + b * f;
-    }
-
-    private const string ScrambleChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!?#$%&*+-=<>/@^~:;";
-
-    private static void Reveal(Tween h, Label label, float e)
-    {
-        var text = h.RevealText!;
-        int len = text.Length;
-        int shown = e >= 1f ? len : e <= 0f ? 0 : Math.Clamp((int)(e * len), 0, len);
-        if (shown == h.Shown) return;
-        h.Shown = shown;
-        label.Text = shown >= len ? text : string.Create(len, h, static (span, t) => Scramble(span, t));
-    }
-
-    // The revealed part as written; the rest random characters (never the real one), spaces and line breaks kept.
-    private static void Scramble(Span<char> span, Tween t)
-    {
-        var text = t.RevealText!;
-        int shown = t.Shown;
-        uint x = t.Seed;
-        for (int i = 0; i < span.Length; i++)
-        {
-            char real = text[i];
-            if (i < shown || char.IsWhiteSpace(real)) { span[i] = real; continue; }
-            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-            char c = ScrambleChars[(int)(x % (uint)ScrambleChars.Length)];
-            if (c == real) c = ScrambleChars[(int)((x + 1) % (uint)ScrambleChars.Length)];
-            span[i] = c;
-        }
-        t.Seed = x == 0 ? 0x2545F491u : x;
     }
 
     // ---------------------------------------------------------------- sequences
@@ -629,8 +599,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(text);
         var h = Rent(TweenKind.Text, label, duration, Ease.Linear);
         h.RevealText = text;
-        _seed = _seed * 747796405u + 2891336453u;
-        h.Seed = _seed | 1u;
+        h.Seed = TextScramble.NextSeed(ref _textSeed);
         return h;
     }
 
