@@ -17,14 +17,15 @@ public sealed class TweenRunner
     private int _count;
     private int _dead;
     private bool _ticking;
-    private readonly Stack<Tween> _freeTweens = new();
-    private readonly Stack<Sequence> _freeSequences = new();
-    // Done this frame: handed out again only from the next update on, so that anyone still looking sees them done.
-    private readonly List<Tween> _dying = new();
+    private readonly TweenPool _pool;
     private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
     private uint _textSeed = TextScramble.FirstSeed;
 
-    internal TweenRunner(Runtime runtime) => _runtime = runtime;
+    internal TweenRunner(Runtime runtime)
+    {
+        _runtime = runtime;
+        _pool = new TweenPool(this);
+    }
 
     internal Runtime Runtime => _runtime;
 
@@ -37,7 +38,7 @@ public sealed class TweenRunner
     {
         if (_ticking) return;
         if (_dead > 0) Compact();
-        if (_dying.Count > 0) ReleaseDying();
+        _pool.ReleaseDone();
         int n = _count;
         if (n == 0) return;
         _ticking = true;
@@ -482,7 +483,7 @@ public sealed class TweenRunner
     private Tween Rent(TweenKind kind, object? target, float duration, Ease ease)
     {
         CheckDuration(duration);
-        var h = _freeTweens.Count > 0 ? _freeTweens.Pop() : new Tween(this);
+        var h = _pool.RentTween();
         Activate(h, kind, target, duration, ease);
         return h;
     }
@@ -606,7 +607,7 @@ public sealed class TweenRunner
     /// <summary>An empty sequence; fill it on the frame it is made.</summary>
     public Sequence Sequence()
     {
-        var q = _freeSequences.Count > 0 ? _freeSequences.Pop() : new Sequence(this);
+        var q = _pool.RentSequence();
         Activate(q, TweenKind.Sequence, null, 0f, Ease.Linear);
         return q;
     }
@@ -643,7 +644,7 @@ public sealed class TweenRunner
         if (complete) { CompleteNow(h); return; }
         if (h.Parent is not null) { KillTree(h); return; } // its sequence hands it back to the pool
         KillTree(h);
-        _dying.Add(h);
+        _pool.Return(h);
     }
 
     private void CompleteNow(Tween h)
@@ -669,7 +670,7 @@ public sealed class TweenRunner
     private void Retire(Tween h)
     {
         KillTree(h);
-        if (h.Parent is null) _dying.Add(h);
+        if (h.Parent is null) _pool.Return(h);
     }
 
     /// <summary>Takes the tween (and what a sequence holds) off the frame loop.</summary>
@@ -689,26 +690,6 @@ public sealed class TweenRunner
             for (int k = 0; k < entries.Count; k++)
                 if (entries[k].Tween is { } c) KillTree(c);
         }
-    }
-
-    private void ReleaseDying()
-    {
-        for (int i = 0; i < _dying.Count; i++) Release(_dying[i]);
-        _dying.Clear();
-    }
-
-    private void Release(Tween h)
-    {
-        if (h is Sequence q)
-        {
-            var entries = q.Entries;
-            for (int k = 0; k < entries.Count; k++)
-                if (entries[k].Tween is { } c) Release(c);
-        }
-        h.Clear();
-        h.Life = TweenLife.Free;
-        if (h is Sequence seq) _freeSequences.Push(seq);
-        else _freeTweens.Push(h);
     }
 
     private void Compact()
