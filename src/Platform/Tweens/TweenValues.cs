@@ -152,7 +152,7 @@ internal static class TweenValues
                 TextScramble.Reveal(h, (Label)target!, e);
                 break;
             case TweenKind.Sequence:
-                h.Runner.SeqGoto((Sequence)h, loop, e * s.Duration);
+                SequencePlayer.Goto((Sequence)h, loop, e * s.Duration);
                 break;
         }
         return h.Life == TweenLife.Active;
