@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Ninefold.Platform;
@@ -6,8 +5,8 @@ namespace Ninefold.Platform;
 /// <summary>
 /// Runs the live tweens once per frame, after routines. Tweens and their handles are pooled: once warm, starting,
 /// running and ending a tween allocates nothing (text reveals build a new string whenever the shown text changes).
-/// <para>Default eases: <see cref="Ease.OutQuad"/>; paths, text reveals, timers and sequences run
-/// <see cref="Ease.Linear"/>.</para>
+/// <para>Tweens are made through <see cref="TweenFactory"/> (<c>runtime.Tweens.To(...)</c>); here they play, complete
+/// and die.</para>
 /// </summary>
 public sealed class TweenRunner
 {
@@ -137,7 +136,13 @@ public sealed class TweenRunner
         int last = s.Loops > 0 ? s.Loops - 1 : s.Loop;
         s.Loop = last;
         s.Time = s.Duration;
-        if (!TweenValues.Apply(h, last, 1f)) return;
+        CompleteAt(h, last);
+    }
+
+    /// <summary>Shows the end of the last loop, then takes the tween off the loop and calls its completion.</summary>
+    private void CompleteAt(Tween h, int lastLoop)
+    {
+        if (!TweenValues.Apply(h, lastLoop, 1f)) return;
         if (h.Updated is { } update && !SafeUpdate(h, update)) return;
         if (h.Life != TweenLife.Active) return;
         var done = h.Completed;
@@ -145,15 +150,46 @@ public sealed class TweenRunner
         if (done is not null) SafeCall(h, done);
     }
 
+    /// <summary>Closes the gaps the dead tweens left in the slot array, keeping the order.</summary>
+    private void Compact()
+    {
+        var slots = Slots;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if ((slots[r].Flags & SlotFlags.Dead) != 0) continue;
+            if (w != r)
+            {
+                slots[w] = slots[r];
+                slots[w].Handle!.Slot = w;
+            }
+            w++;
+        }
+        Array.Clear(slots, w, _count - w);
+        _count = w;
+        _dead = 0;
+    }
+
     // ---------------------------------------------------------------- creating
 
-    private Tween Rent(TweenKind kind, object? target, float duration, Ease ease)
+    /// <summary>A pooled tween in a fresh slot; the factory fills in the rest.</summary>
+    internal Tween Rent(TweenKind kind, object? target, float duration, Ease ease)
     {
-        CheckDuration(duration);
         var h = _pool.RentTween();
         Activate(h, kind, target, duration, ease);
         return h;
     }
+
+    /// <summary>A pooled, empty sequence in a fresh slot.</summary>
+    internal Sequence RentSequence()
+    {
+        var q = _pool.RentSequence();
+        Activate(q, TweenKind.Sequence, null, 0f, Ease.Linear);
+        return q;
+    }
+
+    /// <summary>The scramble seed of a new text reveal.</summary>
+    internal uint NextTextSeed() => TextScramble.NextSeed(ref _textSeed);
 
     private void Activate(Tween h, TweenKind kind, object? target, float duration, Ease ease)
     {
@@ -169,138 +205,6 @@ public sealed class TweenRunner
             AddTargetRef(target);
         }
         h.RefreshPlain();
-    }
-
-    private static void CheckDuration(float duration)
-    {
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), "A duration is a finite number of seconds, 0 or more.");
-    }
-
-    /// <summary>A float through a getter (read at the start) and a setter (written every frame).</summary>
-    public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var h = Rent(TweenKind.Float, null, duration, Ease.OutQuad);
-        h.Getter = getter;
-        ref var s = ref h.Data;
-        s.Setter = setter;
-        s.To = end;
-        return h;
-    }
-
-    /// <summary>Calls back after this many seconds (game time unless set unscaled).</summary>
-    public Tween Delay(float seconds, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var h = Rent(TweenKind.Timer, null, seconds, Ease.Linear);
-        h.Completed = callback;
-        return h;
-    }
-
-    /// <summary>Moves to a world position.</summary>
-    public Tween Move(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.Move, transform, end, duration);
-
-    public Tween LocalMove(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.LocalMove, transform, end, duration);
-
-    public Tween Scale(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.Scale, transform, end, duration);
-
-    public Tween Scale(Transform transform, float end, float duration) => VectorTween(TweenKind.Scale, transform, new Vector3(end), duration);
-
-    /// <summary>Turns to a world rotation about z, in degrees (no wrapping: 0 to 720 turns twice).</summary>
-    public Tween Rotate(Transform transform, float endDegrees, float duration) => FloatTween(TweenKind.Rotate, transform, endDegrees, duration);
-
-    public Tween LocalRotate(Transform transform, float endDegrees, float duration) => FloatTween(TweenKind.LocalRotate, transform, endDegrees, duration);
-
-    /// <summary>
-    /// Moves from where the object stands when the tween starts through the points in order, at an even speed
-    /// along the straight segments; <paramref name="closed"/> returns to the start at the end.
-    /// </summary>
-    public Tween MovePath(Transform transform, IReadOnlyList<Vector3> points, float duration, bool closed = false)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        var h = PathTween(transform, points.Count, duration, closed);
-        for (int k = 0; k < points.Count; k++) h.PathPoints.Add(points[k]);
-        return h;
-    }
-
-    /// <summary>A path in the plane: the object keeps its depth.</summary>
-    public Tween MovePath(Transform transform, IReadOnlyList<Vector2> points, float duration, bool closed = false)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        var h = PathTween(transform, points.Count, duration, closed);
-        h.PathFlat = true;
-        for (int k = 0; k < points.Count; k++) h.PathPoints.Add(new Vector3(points[k], 0f));
-        return h;
-    }
-
-    private Tween PathTween(Transform transform, int count, float duration, bool closed)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        if (count == 0) throw new ArgumentException("A path needs at least one point.", "points");
-        var h = Rent(TweenKind.Path, transform, duration, Ease.Linear);
-        h.PathClosed = closed;
-        h.PathPoints.Add(default); // the start, read when the tween starts
-        return h;
-    }
-
-    public Tween Color(SpriteRenderer renderer, Color end, float duration) => ColorTween(TweenKind.SpriteColor, renderer, end, duration);
-
-    public Tween Fade(SpriteRenderer renderer, float alpha, float duration) => FloatTween(TweenKind.SpriteFade, renderer, alpha, duration);
-
-    public Tween Color(Graphic graphic, Color end, float duration) => ColorTween(TweenKind.GraphicColor, graphic, end, duration);
-
-    public Tween Fade(Graphic graphic, float alpha, float duration) => FloatTween(TweenKind.GraphicFade, graphic, alpha, duration);
-
-    public Tween Fill(UIImage image, float end, float duration) => FloatTween(TweenKind.Fill, image, end, duration);
-
-    public Tween Alpha(UIGroup group, float end, float duration) => FloatTween(TweenKind.GroupAlpha, group, end, duration);
-
-    /// <summary>
-    /// Writes <paramref name="text"/> into the label over the duration: the characters not yet revealed show as
-    /// random letters, digits and signs (spaces stay), and the text is exact at the end.
-    /// </summary>
-    public Tween Text(Label label, string text, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(label);
-        ArgumentNullException.ThrowIfNull(text);
-        var h = Rent(TweenKind.Text, label, duration, Ease.Linear);
-        h.RevealText = text;
-        h.Seed = TextScramble.NextSeed(ref _textSeed);
-        return h;
-    }
-
-    /// <summary>An empty sequence; fill it on the frame it is made.</summary>
-    public Sequence Sequence()
-    {
-        var q = _pool.RentSequence();
-        Activate(q, TweenKind.Sequence, null, 0f, Ease.Linear);
-        return q;
-    }
-
-    private Tween VectorTween(TweenKind kind, Transform transform, Vector3 end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var h = Rent(kind, transform, duration, Ease.OutQuad);
-        h.To4 = new Vector4(end, 0f);
-        return h;
-    }
-
-    private Tween ColorTween(TweenKind kind, object target, Color end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var h = Rent(kind, target, duration, Ease.OutQuad);
-        h.To4 = new Vector4(end.R, end.G, end.B, end.A);
-        return h;
-    }
-
-    private Tween FloatTween(TweenKind kind, object target, float end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var h = Rent(kind, target, duration, Ease.OutQuad);
-        h.Data.To = end;
-        return h;
     }
 
     // ---------------------------------------------------------------- ending
@@ -324,16 +228,12 @@ public sealed class TweenRunner
             if (!TweenValues.Begin(h)) return;
         }
         if (h.Parent is null) { Finish(h); return; }
-        ref var c = ref h.Data;
-        int last = c.Loops > 0 ? c.Loops - 1 : 0;
-        if (!TweenValues.Apply(h, last, 1f)) return;
-        if (h.Updated is { } update && !SafeUpdate(h, update)) return;
-        if (h.Life != TweenLife.Active) return;
-        var done = h.Completed;
-        KillTree(h);
-        if (done is not null) SafeCall(h, done);
+        // Inside a sequence it shows its own end; the sequence hands it back to the pool with itself.
+        int loops = h.Data.Loops;
+        CompleteAt(h, loops > 0 ? loops - 1 : 0);
     }
 
+    /// <summary>Takes a completed tween off the loop; a top-level one goes back to the pool.</summary>
     private void Retire(Tween h)
     {
         KillTree(h);
@@ -357,25 +257,6 @@ public sealed class TweenRunner
             for (int k = 0; k < entries.Count; k++)
                 if (entries[k].Tween is { } c) KillTree(c);
         }
-    }
-
-    private void Compact()
-    {
-        var slots = Slots;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            if ((slots[r].Flags & SlotFlags.Dead) != 0) continue;
-            if (w != r)
-            {
-                slots[w] = slots[r];
-                slots[w].Handle!.Slot = w;
-            }
-            w++;
-        }
-        Array.Clear(slots, w, _count - w);
-        _count = w;
-        _dead = 0;
     }
 
     /// <summary>Kills every tween whose target is the given object.</summary>
