@@ -1,12 +1,43 @@
 namespace Ninefold.Platform;
 
 /// <summary>
-/// Plays a sequence's timeline: moves it from where it stood to a new time (forward, or backward in a yoyo loop),
-/// shows each child tween at its place on the timeline and calls the callbacks passed on the way. The frame loop
-/// never runs the children itself; they move only when their sequence does.
+/// A sequence's timeline: placing tweens on it while the sequence is made, then playing it, moving from where it
+/// stood to a new time (forward, or backward in a yoyo loop), showing each child tween at its place on the
+/// timeline and calling the callbacks passed on the way. The frame loop never runs the children itself; they move
+/// only when their sequence does.
 /// </summary>
 internal static class SequencePlayer
 {
+    public static void CheckEditable(Sequence q)
+    {
+        if (q.Life != TweenLife.Active) throw new InvalidOperationException("The sequence is already over.");
+    }
+
+    /// <summary>Places a fresh tween on the timeline at <paramref name="time"/>; the sequence grows to hold it.</summary>
+    public static void Add(Sequence q, Tween t, float time, bool keepLastStart)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        CheckEditable(q);
+        if (!(time >= 0f) || float.IsInfinity(time)) throw new ArgumentOutOfRangeException(nameof(time));
+        if (t.Runner != q.Runner) throw new ArgumentException("The tween belongs to another runtime.", nameof(t));
+        if (t.Life != TweenLife.Active) throw new InvalidOperationException("The tween is already over.");
+        if (t.Parent is not null) throw new InvalidOperationException("The tween is already in a sequence.");
+        if (t.Started) throw new InvalidOperationException("The tween is already running; add tweens to a sequence on the frame they are made.");
+        for (Tween? p = q; p is not null; p = p.Parent)
+            if (p == t) throw new InvalidOperationException("A sequence cannot hold itself.");
+        ref var cs = ref t.Data;
+        if (cs.Loops < 0) throw new InvalidOperationException("A tween in a sequence cannot loop forever.");
+        cs.Time = 0f;
+        cs.Flags |= SlotFlags.Nested;
+        t.Parent = q;
+        t.RefreshPlain();
+        float end = time + cs.Delay + cs.Duration * cs.Loops;
+        q.Entries.Add(new Sequence.Entry { Tween = t, Start = time, End = end });
+        if (!keepLastStart) q.LastStart = time;
+        ref var qs = ref q.Data;
+        if (end > qs.Duration) qs.Duration = end;
+    }
+
     /// <summary>Moves a sequence's timeline to <paramref name="pos"/> in loop <paramref name="pass"/>.</summary>
     public static void Goto(Sequence q, int pass, float pos)
     {
@@ -120,34 +151,5 @@ internal static class SequencePlayer
         s.Time = u * d;
         if (!TweenValues.Apply(c, loop, u)) return;
         if (c.Updated is { } update) c.Runner.SafeUpdate(c, update);
-    }
-
-    public static void CheckEditable(Sequence q)
-    {
-        if (q.Life != TweenLife.Active) throw new InvalidOperationException("The sequence is already over.");
-    }
-
-    public static void Add(Sequence q, Tween t, float time, bool keepLastStart)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        CheckEditable(q);
-        if (!(time >= 0f) || float.IsInfinity(time)) throw new ArgumentOutOfRangeException(nameof(time));
-        if (t.Runner != q.Runner) throw new ArgumentException("The tween belongs to another runtime.", nameof(t));
-        if (t.Life != TweenLife.Active) throw new InvalidOperationException("The tween is already over.");
-        if (t.Parent is not null) throw new InvalidOperationException("The tween is already in a sequence.");
-        if (t.Started) throw new InvalidOperationException("The tween is already running; add tweens to a sequence on the frame they are made.");
-        for (Tween? p = q; p is not null; p = p.Parent)
-            if (p == t) throw new InvalidOperationException("A sequence cannot hold itself.");
-        ref var cs = ref t.Data;
-        if (cs.Loops < 0) throw new InvalidOperationException("A tween in a sequence cannot loop forever.");
-        cs.Time = 0f;
-        cs.Flags |= SlotFlags.Nested;
-        t.Parent = q;
-        t.RefreshPlain();
-        float end = time + cs.Delay + cs.Duration * cs.Loops;
-        q.Entries.Add(new Sequence.Entry { Tween = t, Start = time, End = end });
-        if (!keepLastStart) q.LastStart = time;
-        ref var qs = ref q.Data;
-        if (end > qs.Duration) qs.Duration = end;
     }
 }
