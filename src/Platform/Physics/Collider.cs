@@ -1,11 +1,4 @@
 using System.Numerics;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using AVertices = nkast.Aether.Physics2D.Common.Vertices;
-using AAABB = nkast.Aether.Physics2D.Collision.AABB;
 
 namespace Ninefold.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Ninefold.Platform;
 

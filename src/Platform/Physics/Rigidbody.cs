@@ -1,5 +1,4 @@
 using System.Numerics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ninefold.Platform;
 
@@ -209,6 +208,13 @@ public sealed class Rigidbody : Component
     }
 
     internal nkast.Aether.Physics2D.Dynamics.Body? Body => Host?.Body;
+
+    /// <summary>Puts both physics states at the pose, so that the body is drawn there at once.</summary>
+    internal void SnapTo(AVec position, float radians)
+    {
+        PreviousPosition = CurrentPosition = new Vector2(position.X, position.Y);
+        PreviousRotation = CurrentRotation = radians;
+    }
 
     internal float InitialAngularVelocity => _angularVelocity;
     internal Vector2 InitialVelocity => _velocity;

@@ -1,10 +1,4 @@
 using System.Numerics;
-using AXf = nkast.Aether.Physics2D.Common.Transform;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
-using AAABB = nkast.Aether.Physics2D.Collision.AABB;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
-using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
-using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 
 namespace Ninefold.Platform;
 

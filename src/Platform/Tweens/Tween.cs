@@ -249,14 +249,14 @@ public sealed class Sequence : Tween
     /// <summary>Plays the tween together with the last appended one.</summary>
     public Sequence Join(Tween tween)
     {
-        Runner.AddToSequence(this, tween, LastStart, keepLastStart: true);
+        SequencePlayer.Add(this, tween, LastStart, keepLastStart: true);
         return this;
     }
 
     /// <summary>Plays the tween at a time on the timeline.</summary>
     public Sequence Insert(float time, Tween tween)
     {
-        Runner.AddToSequence(this, tween, time, keepLastStart: false);
+        SequencePlayer.Add(this, tween, time, keepLastStart: false);
         return this;
     }
 
@@ -264,7 +264,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
-        Runner.CheckSequenceEditable(this);
+        SequencePlayer.CheckEditable(this);
         Data.Duration += seconds;
         return this;
     }
@@ -276,7 +276,7 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (!(time >= 0f) || float.IsInfinity(time)) throw new ArgumentOutOfRangeException(nameof(time));
-        Runner.CheckSequenceEditable(this);
+        SequencePlayer.CheckEditable(this);
         Entries.Add(new Entry { Callback = callback, Start = time, End = time });
         if (time > Data.Duration) Data.Duration = time;
         return this;

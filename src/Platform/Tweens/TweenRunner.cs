@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Ninefold.Platform;
@@ -6,8 +5,8 @@ namespace Ninefold.Platform;
 /// <summary>
 /// Runs the live tweens once per frame, after routines. Tweens and their handles are pooled: once warm, starting,
 /// running and ending a tween allocates nothing (text reveals build a new string whenever the shown text changes).
-/// <para>Default eases: <see cref="Ease.OutQuad"/>; paths, text reveals, timers and sequences run
-/// <see cref="Ease.Linear"/>.</para>
+/// <para>Tweens are made through <see cref="TweenFactory"/> (<c>runtime.Tweens.To(...)</c>); here they play, complete
+/// and die.</para>
 /// </summary>
 public sealed class TweenRunner
 {
@@ -17,14 +16,15 @@ public sealed class TweenRunner
     private int _count;
     private int _dead;
     private bool _ticking;
-    private readonly Stack<Tween> _freeTweens = new();
-    private readonly Stack<Sequence> _freeSequences = new();
-    // Done this frame: handed out again only from the next update on, so that anyone still looking sees them done.
-    private readonly List<Tween> _dying = new();
+    private readonly TweenPool _pool;
     private readonly Dictionary<object, int> _targets = new(ReferenceEqualityComparer.Instance);
-    private uint _seed = 0x2545F491u;
+    private uint _textSeed = TextScramble.FirstSeed;
 
-    internal TweenRunner(Runtime runtime) => _runtime = runtime;
+    internal TweenRunner(Runtime runtime)
+    {
+        _runtime = runtime;
+        _pool = new TweenPool(this);
+    }
 
     internal Runtime Runtime => _runtime;
 
@@ -37,7 +37,7 @@ public sealed class TweenRunner
     {
         if (_ticking) return;
         if (_dead > 0) Compact();
-        if (_dying.Count > 0) ReleaseDying();
+        _pool.ReleaseDone();
         int n = _count;
         if (n == 0) return;
         _ticking = true;
@@ -102,7 +102,7 @@ public sealed class TweenRunner
             if (s.Time < s.Delay) return;
             s.Time -= s.Delay;
             s.Flags |= SlotFlags.Started;
-            if (!Begin(h)) return;
+            if (!TweenValues.Begin(h)) return;
         }
         else
         {
@@ -125,7 +125,7 @@ public sealed class TweenRunner
             s.Time -= n * s.Duration;
             if (s.Time < 0f || s.Time >= s.Duration) s.Time = 0f;
         }
-        if (!Apply(h, s.Loop, s.Time / s.Duration)) return;
+        if (!TweenValues.Apply(h, s.Loop, s.Time / s.Duration)) return;
         if (h.Updated is { } update) SafeUpdate(h, update);
     }
 
@@ -136,7 +136,13 @@ public sealed class TweenRunner
         int last = s.Loops > 0 ? s.Loops - 1 : s.Loop;
         s.Loop = last;
         s.Time = s.Duration;
-        if (!Apply(h, last, 1f)) return;
+        CompleteAt(h, last);
+    }
+
+    /// <summary>Shows the end of the last loop, then takes the tween off the loop and calls its completion.</summary>
+    private void CompleteAt(Tween h, int lastLoop)
+    {
+        if (!TweenValues.Apply(h, lastLoop, 1f)) return;
         if (h.Updated is { } update && !SafeUpdate(h, update)) return;
         if (h.Life != TweenLife.Active) return;
         var done = h.Completed;
@@ -144,378 +150,46 @@ public sealed class TweenRunner
         if (done is not null) SafeCall(h, done);
     }
 
-    /// <summary>Reads the start values once the delay is over. False when the tween died doing so.</summary>
-    private bool Begin(Tween h)
+    /// <summary>Closes the gaps the dead tweens left in the slot array, keeping the order.</summary>
+    private void Compact()
     {
-        ref var s = ref h.Data;
-        var target = h.TargetRef;
-        switch (s.Kind)
+        var slots = Slots;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
         {
-            case TweenKind.Float:
+            if ((slots[r].Flags & SlotFlags.Dead) != 0) continue;
+            if (w != r)
             {
-                float v;
-                try { v = h.Getter!(); }
-                catch (Exception ex) { Fail(h, ex); return false; }
-                if (h.Life != TweenLife.Active) return false;
-                ref var d = ref h.Data; // the getter may have grown the slot array
-                d.From = v;
-                if (h.Relative) d.To += v;
-                break;
+                slots[w] = slots[r];
+                slots[w].Handle!.Slot = w;
             }
-            case TweenKind.Move: BeginVector(h, ((Transform)target!).Position); break;
-            case TweenKind.LocalMove: BeginVector(h, ((Transform)target!).LocalPosition); break;
-            case TweenKind.Scale: BeginVector(h, ((Transform)target!).LocalScale); break;
-            case TweenKind.Rotate: BeginFloat(ref s, h, ((Transform)target!).Rotation); break;
-            case TweenKind.LocalRotate: BeginFloat(ref s, h, ((Transform)target!).LocalRotation); break;
-            case TweenKind.Path: BeginPath(h, (Transform)target!); break;
-            case TweenKind.SpriteColor: BeginColor(h, ((SpriteRenderer)target!).Color); break;
-            case TweenKind.SpriteFade: BeginFloat(ref s, h, ((SpriteRenderer)target!).Color.A); break;
-            case TweenKind.GraphicColor: BeginColor(h, ((Graphic)target!).Color); break;
-            case TweenKind.GraphicFade: BeginFloat(ref s, h, ((Graphic)target!).Color.A); break;
-            case TweenKind.Fill: BeginFloat(ref s, h, ((UIImage)target!).FillAmount); break;
-            case TweenKind.GroupAlpha: BeginFloat(ref s, h, ((UIGroup)target!).Alpha); break;
-            case TweenKind.Text: h.Shown = -1; break;
-            case TweenKind.Sequence:
-                var q = (Sequence)h;
-                q.Cursor = -1f;
-                q.Pass = 0;
-                break;
+            w++;
         }
-        return h.Life == TweenLife.Active;
-    }
-
-    private static void BeginFloat(ref TweenSlot s, Tween h, float from)
-    {
-        s.From = from;
-        if (h.Relative) s.To += from;
-    }
-
-    private static void BeginVector(Tween h, Vector3 from)
-    {
-        h.From4 = new Vector4(from, 0f);
-        if (h.Relative) h.To4 += h.From4;
-    }
-
-    private static void BeginColor(Tween h, Color from)
-    {
-        h.From4 = new Vector4(from.R, from.G, from.B, from.A);
-        if (h.Relative) h.To4 += h.From4;
-    }
-
-    private static void BeginPath(Tween h, Transform t)
-    {
-        var pts = h.PathPoints;
-        var start = t.Position;
-        for (int k = 1; k < pts.Count; k++)
-        {
-            var p = pts[k];
-            if (h.Relative) p += start;
-            if (h.PathFlat) p.Z = start.Z;
-            pts[k] = p;
-        }
-        pts[0] = start;
-        if (h.PathClosed) pts.Add(start);
-        if (h.PathLengths.Length < pts.Count) h.PathLengths = new float[Math.Max(pts.Count, h.PathLengths.Length * 2)];
-        var len = h.PathLengths;
-        len[0] = 0f;
-        for (int k = 1; k < pts.Count; k++) len[k] = len[k - 1] + Vector3.Distance(pts[k - 1], pts[k]);
-        h.PathHint = 0;
-    }
-
-    /// <summary>Writes the value for a loop and a progress 0..1 in it. False when the tween died doing so.</summary>
-    private bool Apply(Tween h, int loop, float u)
-    {
-        ref var s = ref h.Data;
-        if (s.LoopType == LoopType.Yoyo && (loop & 1) != 0) u = 1f - u;
-        // The ends are exact whatever the curve does in between.
-        float e = u >= 1f ? 1f : u <= 0f ? 0f : Easing.Evaluate(s.Ease, u);
-        int inc = s.LoopType == LoopType.Incremental ? loop : 0;
-        float k = e + inc;
-        var target = h.TargetRef;
-        switch (s.Kind)
-        {
-            case TweenKind.Float:
-                return SafeSet(h, s.Setter!, Mix(s.From, s.To, k));
-            case TweenKind.Timer:
-                break;
-            case TweenKind.Move:
-                ((Transform)target!).Position = Mix3(h.From4, h.To4, k);
-                break;
-            case TweenKind.LocalMove:
-                ((Transform)target!).LocalPosition = Mix3(h.From4, h.To4, k);
-                break;
-            case TweenKind.Scale:
-                ((Transform)target!).LocalScale = Mix3(h.From4, h.To4, k);
-                break;
-            case TweenKind.Rotate:
-                ((Transform)target!).Rotation = Mix(s.From, s.To, k);
-                break;
-            case TweenKind.LocalRotate:
-                ((Transform)target!).LocalRotation = Mix(s.From, s.To, k);
-                break;
-            case TweenKind.Path:
-            {
-                var p = PathAt(h, e);
-                if (inc != 0) p += (h.PathPoints[^1] - h.PathPoints[0]) * inc;
-                ((Transform)target!).Position = p;
-                break;
-            }
-            case TweenKind.SpriteColor:
-                ((SpriteRenderer)target!).Color = MixColor(h.From4, h.To4, k);
-                break;
-            case TweenKind.SpriteFade:
-            {
-                var r = (SpriteRenderer)target!;
-                r.Color = r.Color.WithAlpha(Clamp01(Mix(s.From, s.To, k)));
-                break;
-            }
-            case TweenKind.GraphicColor:
-                ((Graphic)target!).Color = MixColor(h.From4, h.To4, k);
-                break;
-            case TweenKind.GraphicFade:
-            {
-                var g = (Graphic)target!;
-                g.Color = g.Color.WithAlpha(Clamp01(Mix(s.From, s.To, k)));
-                break;
-            }
-            case TweenKind.Fill:
-                ((UIImage)target!).FillAmount = Clamp01(Mix(s.From, s.To, k));
-                break;
-            case TweenKind.GroupAlpha:
-                ((UIGroup)target!).Alpha = Clamp01(Mix(s.From, s.To, k));
-                break;
-            case TweenKind.Text:
-                Reveal(h, (Label)target!, e);
-                break;
-            case TweenKind.Sequence:
-                SeqGoto((Sequence)h, loop, e * s.Duration);
-                break;
-        }
-        return h.Life == TweenLife.Active;
-    }
-
-    // a·(1−k) + b·k is exact at both ends, unlike a + (b−a)·k.
-    private static float Mix(float a, float b, float k) => a * (1f - k) + b * k;
-
-    private static Vector3 Mix3(Vector4 a, Vector4 b, float k)
-    {
-        var v = a * (1f - k) + b * k;
-        return new Vector3(v.X, v.Y, v.Z);
-    }
-
-    private static Color MixColor(Vector4 a, Vector4 b, float k)
-    {
-        var v = Vector4.Clamp(a * (1f - k) + b * k, Vector4.Zero, Vector4.One);
-        return new Color(v.X, v.Y, v.Z, v.W);
-    }
-
-    private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
-
-    private static Vector3 PathAt(Tween h, float e)
-    {
-        var pts = h.PathPoints;
-        int n = pts.Count;
-        var len = h.PathLengths;
-        float total = len[n - 1];
-        if (e >= 1f) return pts[n - 1];
-        if (e <= 0f || total <= 0f) return pts[0];
-        float d = e * total;
-        int k = h.PathHint;
-        if (k >= n - 1 || len[k] > d) k = 0;
-        while (k < n - 2 && len[k + 1] <= d) k++;
-        h.PathHint = k;
-        float seg = len[k + 1] - len[k];
-        float f = seg > 0f ? (d - len[k]) / seg : 0f;
-        var a = pts[k];
-        var b = pts[k + 1];
-        return a * (1f - f) + b * f;
-    }
-
-    private const string ScrambleChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789!?#$%&*+-=<>/@^~:;";
-
-    private static void Reveal(Tween h, Label label, float e)
-    {
-        var text = h.RevealText!;
-        int len = text.Length;
-        int shown = e >= 1f ? len : e <= 0f ? 0 : Math.Clamp((int)(e * len), 0, len);
-        if (shown == h.Shown) return;
-        h.Shown = shown;
-        label.Text = shown >= len ? text : string.Create(len, h, static (span, t) => Scramble(span, t));
-    }
-
-    // The revealed part as written; the rest random characters (never the real one), spaces and line breaks kept.
-    private static void Scramble(Span<char> span, Tween t)
-    {
-        var text = t.RevealText!;
-        int shown = t.Shown;
-        uint x = t.Seed;
-        for (int i = 0; i < span.Length; i++)
-        {
-            char real = text[i];
-            if (i < shown || char.IsWhiteSpace(real)) { span[i] = real; continue; }
-            x ^= x << 13; x ^= x >> 17; x ^= x << 5;
-            char c = ScrambleChars[(int)(x % (uint)ScrambleChars.Length)];
-            if (c == real) c = ScrambleChars[(int)((x + 1) % (uint)ScrambleChars.Length)];
-            span[i] = c;
-        }
-        t.Seed = x == 0 ? 0x2545F491u : x;
-    }
-
-    // ---------------------------------------------------------------- sequences
-
-    /// <summary>Moves a sequence's timeline to <paramref name="pos"/> in loop <paramref name="pass"/>.</summary>
-    private void SeqGoto(Sequence q, int pass, float pos)
-    {
-        if (pass < q.Pass)
-        {
-            // Only when an outer sequence plays backward over this one: start this one over.
-            ResetSequence(q);
-            q.Pass = 0;
-            q.Cursor = -1f;
-        }
-        bool yoyo = q.Data.LoopType == LoopType.Yoyo;
-        while (q.Pass < pass)
-        {
-            bool back = yoyo && (q.Pass & 1) != 0;
-            float end = back ? 0f : q.Data.Duration;
-            Sweep(q, q.Cursor, end);
-            if (q.Life != TweenLife.Active) return;
-            q.Pass++;
-            if (yoyo) q.Cursor = end;
-            else
-            {
-                ResetSequence(q);
-                if (q.Life != TweenLife.Active) return;
-                q.Cursor = -1f;
-            }
-        }
-        Sweep(q, q.Cursor, pos);
-    }
-
-    private void Sweep(Sequence q, float from, float to)
-    {
-        q.Cursor = to;
-        var entries = q.Entries;
-        if (to >= from)
-        {
-            for (int k = 0; k < entries.Count; k++)
-            {
-                var e = entries[k];
-                if (e.Tween is not { } c)
-                {
-                    if (e.Start > from && e.Start <= to) SafeCall(q, e.Callback!);
-                    if (q.Life != TweenLife.Active) return;
-                    continue;
-                }
-                if (c.Life != TweenLife.Active || to < e.Start || from >= e.End) continue;
-                EvalChild(c, MathF.Min(to, e.End) - e.Start);
-                if (to >= e.End && c.Life == TweenLife.Active && c.Completed is { } done) SafeCall(c, done);
-                if (q.Life != TweenLife.Active) return;
-            }
-        }
-        else
-        {
-            for (int k = entries.Count - 1; k >= 0; k--)
-            {
-                var e = entries[k];
-                if (e.Tween is not { } c)
-                {
-                    if (e.Start >= to && e.Start < from) SafeCall(q, e.Callback!);
-                    if (q.Life != TweenLife.Active) return;
-                    continue;
-                }
-                if (c.Life != TweenLife.Active || to > e.End || from <= e.Start) continue;
-                EvalChild(c, MathF.Max(to - e.Start, 0f));
-                if (q.Life != TweenLife.Active) return;
-            }
-        }
-    }
-
-    /// <summary>Puts the children back to their start values, last first so that the earliest one wins.</summary>
-    private void ResetSequence(Sequence q)
-    {
-        var entries = q.Entries;
-        for (int k = entries.Count - 1; k >= 0; k--)
-        {
-            if (entries[k].Tween is { } c && c.Life == TweenLife.Active && c.Started) EvalChild(c, 0f);
-            if (q.Life != TweenLife.Active) return;
-        }
-    }
-
-    /// <summary>Shows a child at <paramref name="local"/> seconds after its place on the timeline (its delay included).</summary>
-    private void EvalChild(Tween c, float local)
-    {
-        ref var s = ref c.Data;
-        float p = local - s.Delay;
-        if (p < 0f)
-        {
-            if ((s.Flags & SlotFlags.Started) == 0) return;
-            p = 0f;
-        }
-        else if ((s.Flags & SlotFlags.Started) == 0)
-        {
-            s.Flags |= SlotFlags.Started;
-            if (!Begin(c)) return;
-        }
-        s = ref c.Data;
-        float d = s.Duration;
-        int loops = s.Loops < 1 ? 1 : s.Loops;
-        int loop;
-        float u;
-        if (d <= 0f || p >= d * loops)
-        {
-            loop = loops - 1;
-            u = 1f;
-        }
-        else
-        {
-            loop = Math.Min((int)(p / d), loops - 1);
-            u = Math.Min((p - loop * d) / d, 1f);
-        }
-        s.Loop = loop;
-        s.Time = u * d;
-        if (!Apply(c, loop, u)) return;
-        if (c.Updated is { } update) SafeUpdate(c, update);
-    }
-
-    internal void CheckSequenceEditable(Sequence q)
-    {
-        if (q.Life != TweenLife.Active) throw new InvalidOperationException("The sequence is already over.");
-    }
-
-    internal void AddToSequence(Sequence q, Tween t, float time, bool keepLastStart)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        CheckSequenceEditable(q);
-        if (!(time >= 0f) || float.IsInfinity(time)) throw new ArgumentOutOfRangeException(nameof(time));
-        if (t.Runner != this) throw new ArgumentException("The tween belongs to another runtime.", nameof(t));
-        if (t.Life != TweenLife.Active) throw new InvalidOperationException("The tween is already over.");
-        if (t.Parent is not null) throw new InvalidOperationException("The tween is already in a sequence.");
-        if (t.Started) throw new InvalidOperationException("The tween is already running; add tweens to a sequence on the frame they are made.");
-        for (Tween? p = q; p is not null; p = p.Parent)
-            if (p == t) throw new InvalidOperationException("A sequence cannot hold itself.");
-        ref var cs = ref t.Data;
-        if (cs.Loops < 0) throw new InvalidOperationException("A tween in a sequence cannot loop forever.");
-        cs.Time = 0f;
-        cs.Flags |= SlotFlags.Nested;
-        t.Parent = q;
-        t.RefreshPlain();
-        float end = time + cs.Delay + cs.Duration * cs.Loops;
-        q.Entries.Add(new Sequence.Entry { Tween = t, Start = time, End = end });
-        if (!keepLastStart) q.LastStart = time;
-        ref var qs = ref q.Data;
-        if (end > qs.Duration) qs.Duration = end;
+        Array.Clear(slots, w, _count - w);
+        _count = w;
+        _dead = 0;
     }
 
     // ---------------------------------------------------------------- creating
 
-    private Tween Rent(TweenKind kind, object? target, float duration, Ease ease)
+    /// <summary>A pooled tween in a fresh slot; the factory fills in the rest.</summary>
+    internal Tween Rent(TweenKind kind, object? target, float duration, Ease ease)
     {
-        CheckDuration(duration);
-        var h = _freeTweens.Count > 0 ? _freeTweens.Pop() : new Tween(this);
+        var h = _pool.RentTween();
         Activate(h, kind, target, duration, ease);
         return h;
     }
+
+    /// <summary>A pooled, empty sequence in a fresh slot.</summary>
+    internal Sequence RentSequence()
+    {
+        var q = _pool.RentSequence();
+        Activate(q, TweenKind.Sequence, null, 0f, Ease.Linear);
+        return q;
+    }
+
+    /// <summary>The scramble seed of a new text reveal.</summary>
+    internal uint NextTextSeed() => TextScramble.NextSeed(ref _textSeed);
 
     private void Activate(Tween h, TweenKind kind, object? target, float duration, Ease ease)
     {
@@ -533,139 +207,6 @@ public sealed class TweenRunner
         h.RefreshPlain();
     }
 
-    private static void CheckDuration(float duration)
-    {
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), "A duration is a finite number of seconds, 0 or more.");
-    }
-
-    /// <summary>A float through a getter (read at the start) and a setter (written every frame).</summary>
-    public Tween To(Func<float> getter, Action<float> setter, float end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var h = Rent(TweenKind.Float, null, duration, Ease.OutQuad);
-        h.Getter = getter;
-        ref var s = ref h.Data;
-        s.Setter = setter;
-        s.To = end;
-        return h;
-    }
-
-    /// <summary>Calls back after this many seconds (game time unless set unscaled).</summary>
-    public Tween Delay(float seconds, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var h = Rent(TweenKind.Timer, null, seconds, Ease.Linear);
-        h.Completed = callback;
-        return h;
-    }
-
-    /// <summary>Moves to a world position.</summary>
-    public Tween Move(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.Move, transform, end, duration);
-
-    public Tween LocalMove(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.LocalMove, transform, end, duration);
-
-    public Tween Scale(Transform transform, Vector3 end, float duration) => VectorTween(TweenKind.Scale, transform, end, duration);
-
-    public Tween Scale(Transform transform, float end, float duration) => VectorTween(TweenKind.Scale, transform, new Vector3(end), duration);
-
-    /// <summary>Turns to a world rotation about z, in degrees (no wrapping: 0 to 720 turns twice).</summary>
-    public Tween Rotate(Transform transform, float endDegrees, float duration) => FloatTween(TweenKind.Rotate, transform, endDegrees, duration);
-
-    public Tween LocalRotate(Transform transform, float endDegrees, float duration) => FloatTween(TweenKind.LocalRotate, transform, endDegrees, duration);
-
-    /// <summary>
-    /// Moves from where the object stands when the tween starts through the points in order, at an even speed
-    /// along the straight segments; <paramref name="closed"/> returns to the start at the end.
-    /// </summary>
-    public Tween MovePath(Transform transform, IReadOnlyList<Vector3> points, float duration, bool closed = false)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        var h = PathTween(transform, points.Count, duration, closed);
-        for (int k = 0; k < points.Count; k++) h.PathPoints.Add(points[k]);
-        return h;
-    }
-
-    /// <summary>A path in the plane: the object keeps its depth.</summary>
-    public Tween MovePath(Transform transform, IReadOnlyList<Vector2> points, float duration, bool closed = false)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        var h = PathTween(transform, points.Count, duration, closed);
-        h.PathFlat = true;
-        for (int k = 0; k < points.Count; k++) h.PathPoints.Add(new Vector3(points[k], 0f));
-        return h;
-    }
-
-    private Tween PathTween(Transform transform, int count, float duration, bool closed)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        if (count == 0) throw new ArgumentException("A path needs at least one point.", "points");
-        var h = Rent(TweenKind.Path, transform, duration, Ease.Linear);
-        h.PathClosed = closed;
-        h.PathPoints.Add(default); // the start, read when the tween starts
-        return h;
-    }
-
-    public Tween Color(SpriteRenderer renderer, Color end, float duration) => ColorTween(TweenKind.SpriteColor, renderer, end, duration);
-
-    public Tween Fade(SpriteRenderer renderer, float alpha, float duration) => FloatTween(TweenKind.SpriteFade, renderer, alpha, duration);
-
-    public Tween Color(Graphic graphic, Color end, float duration) => ColorTween(TweenKind.GraphicColor, graphic, end, duration);
-
-    public Tween Fade(Graphic graphic, float alpha, float duration) => FloatTween(TweenKind.GraphicFade, graphic, alpha, duration);
-
-    public Tween Fill(UIImage image, float end, float duration) => FloatTween(TweenKind.Fill, image, end, duration);
-
-    public Tween Alpha(UIGroup group, float end, float duration) => FloatTween(TweenKind.GroupAlpha, group, end, duration);
-
-    /// <summary>
-    /// Writes <paramref name="text"/> into the label over the duration: the characters not yet revealed show as
-    /// random letters, digits and signs (spaces stay), and the text is exact at the end.
-    /// </summary>
-    public Tween Text(Label label, string text, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(label);
-        ArgumentNullException.ThrowIfNull(text);
-        var h = Rent(TweenKind.Text, label, duration, Ease.Linear);
-        h.RevealText = text;
-        _seed = _seed * 747796405u + 2891336453u;
-        h.Seed = _seed | 1u;
-        return h;
-    }
-
-    /// <summary>An empty sequence; fill it on the frame it is made.</summary>
-    public Sequence Sequence()
-    {
-        var q = _freeSequences.Count > 0 ? _freeSequences.Pop() : new Sequence(this);
-        Activate(q, TweenKind.Sequence, null, 0f, Ease.Linear);
-        return q;
-    }
-
-    private Tween VectorTween(TweenKind kind, Transform transform, Vector3 end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var h = Rent(kind, transform, duration, Ease.OutQuad);
-        h.To4 = new Vector4(end, 0f);
-        return h;
-    }
-
-    private Tween ColorTween(TweenKind kind, object target, Color end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var h = Rent(kind, target, duration, Ease.OutQuad);
-        h.To4 = new Vector4(end.R, end.G, end.B, end.A);
-        return h;
-    }
-
-    private Tween FloatTween(TweenKind kind, object target, float end, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var h = Rent(kind, target, duration, Ease.OutQuad);
-        h.Data.To = end;
-        return h;
-    }
-
     // ---------------------------------------------------------------- ending
 
     internal void Kill(Tween h, bool complete)
@@ -674,7 +215,7 @@ public sealed class TweenRunner
         if (complete) { CompleteNow(h); return; }
         if (h.Parent is not null) { KillTree(h); return; } // its sequence hands it back to the pool
         KillTree(h);
-        _dying.Add(h);
+        _pool.Return(h);
     }
 
     private void CompleteNow(Tween h)
@@ -684,23 +225,19 @@ public sealed class TweenRunner
         {
             s.Flags |= SlotFlags.Started;
             s.Time = 0f;
-            if (!Begin(h)) return;
+            if (!TweenValues.Begin(h)) return;
         }
         if (h.Parent is null) { Finish(h); return; }
-        ref var c = ref h.Data;
-        int last = c.Loops > 0 ? c.Loops - 1 : 0;
-        if (!Apply(h, last, 1f)) return;
-        if (h.Updated is { } update && !SafeUpdate(h, update)) return;
-        if (h.Life != TweenLife.Active) return;
-        var done = h.Completed;
-        KillTree(h);
-        if (done is not null) SafeCall(h, done);
+        // Inside a sequence it shows its own end; the sequence hands it back to the pool with itself.
+        int loops = h.Data.Loops;
+        CompleteAt(h, loops > 0 ? loops - 1 : 0);
     }
 
+    /// <summary>Takes a completed tween off the loop; a top-level one goes back to the pool.</summary>
     private void Retire(Tween h)
     {
         KillTree(h);
-        if (h.Parent is null) _dying.Add(h);
+        if (h.Parent is null) _pool.Return(h);
     }
 
     /// <summary>Takes the tween (and what a sequence holds) off the frame loop.</summary>
@@ -720,45 +257,6 @@ public sealed class TweenRunner
             for (int k = 0; k < entries.Count; k++)
                 if (entries[k].Tween is { } c) KillTree(c);
         }
-    }
-
-    private void ReleaseDying()
-    {
-        for (int i = 0; i < _dying.Count; i++) Release(_dying[i]);
-        _dying.Clear();
-    }
-
-    private void Release(Tween h)
-    {
-        if (h is Sequence q)
-        {
-            var entries = q.Entries;
-            for (int k = 0; k < entries.Count; k++)
-                if (entries[k].Tween is { } c) Release(c);
-        }
-        h.Clear();
-        h.Life = TweenLife.Free;
-        if (h is Sequence seq) _freeSequences.Push(seq);
-        else _freeTweens.Push(h);
-    }
-
-    private void Compact()
-    {
-        var slots = Slots;
-        int w = 0;
-        for (int r = 0; r < _count; r++)
-        {
-            if ((slots[r].Flags & SlotFlags.Dead) != 0) continue;
-            if (w != r)
-            {
-                slots[w] = slots[r];
-                slots[w].Handle!.Slot = w;
-            }
-            w++;
-        }
-        Array.Clear(slots, w, _count - w);
-        _count = w;
-        _dead = 0;
     }
 
     /// <summary>Kills every tween whose target is the given object.</summary>
@@ -838,14 +336,14 @@ public sealed class TweenRunner
         if (--n <= 0) _targets.Remove(target);
     }
 
-    private bool SafeSet(Tween h, Action<float> setter, float value)
+    internal bool SafeSet(Tween h, Action<float> setter, float value)
     {
         try { setter(value); }
         catch (Exception ex) { Fail(h, ex); return false; }
         return h.Life == TweenLife.Active;
     }
 
-    private bool SafeUpdate(Tween h, Action update)
+    internal bool SafeUpdate(Tween h, Action update)
     {
         try { update(); }
         catch (Exception ex) { Fail(h, ex); return false; }
@@ -853,14 +351,14 @@ public sealed class TweenRunner
     }
 
     /// <summary>Runs a completion or sequence callback; an error is reported and the tween plays on.</summary>
-    private void SafeCall(Tween h, Action callback)
+    internal void SafeCall(Tween h, Action callback)
     {
         try { callback(); }
         catch (Exception ex) { _runtime.ReportError(ex, OwnerOf(h)); }
     }
 
     /// <summary>A tween whose value or update callback throws is killed, then the error is reported.</summary>
-    private void Fail(Tween h, Exception ex)
+    internal void Fail(Tween h, Exception ex)
     {
         Kill(h, false);
         _runtime.ReportError(ex, OwnerOf(h));
