@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ninefold.Game.Tests.Enemies;
 using Ninefold.Platform;
 
 namespace Ninefold.Game.Tests.Enemies.Bosses;
