@@ -635,14 +635,15 @@ public sealed class FileSaveStore : ISaveStore
         !string.IsNullOrEmpty(name) && name.Length <= 255 && name == Path.GetFileName(name) && name is not "." and not ".."
         && name.IndexOfAny(['/', '\\', '\0']) < 0 && name.EndsWith(RecordSuffix, StringComparison.Ordinal);
 
-    // Letters and digits of the title (any script), the rest as '_', at most 40 characters.
+    // Letters and digits of the title (any script), each run of anything else as one '_', at most 40 characters.
     private static string FileStem(string? title)
     {
         var stem = new System.Text.StringBuilder();
         foreach (var rune in (title ?? "").EnumerateRunes())
         {
             if (stem.Length >= 40) break;
-            stem.Append(Rune.IsLetterOrDigit(rune) ? rune.ToString() : "_");
+            if (Rune.IsLetterOrDigit(rune)) stem.Append(rune.ToString());
+            else if (stem.Length > 0 && stem[^1] != '_') stem.Append('_');
         }
 
         var text = stem.ToString().Trim('_');
