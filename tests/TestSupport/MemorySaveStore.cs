@@ -176,7 +176,7 @@ public sealed class MemorySaveStore : ISaveStore
 
         if (FailWrites != SaveFault.None)
         {
-            _unsaved.SetFault(FailWrites);
+            if (FailWrites != SaveFault.OtherCopy) _unsaved.SetFault(FailWrites);
             _unsaved.Hold(key, new UnsavedRecords.Held(null, null));
             return;
         }
@@ -189,6 +189,7 @@ public sealed class MemorySaveStore : ISaveStore
     /// <inheritdoc />
     public bool RetryUnsaved()
     {
+        if (FailWrites == SaveFault.OtherCopy) return false;
         foreach (var (key, held) in _unsaved.All())
         {
             if (held.Bytes is null) DeleteKey(key);
@@ -199,8 +200,15 @@ public sealed class MemorySaveStore : ISaveStore
         return _unsaved.Count == 0 && _unsaved.Fault == SaveFault.None;
     }
 
-    /// <summary>Stands for a folder found unusable at start-up, as <see cref="FileSaveStore.CheckFolder"/> reports it.</summary>
-    public void ReportFault(SaveFault fault, string? detail = null) => _unsaved.SetFault(fault, detail);
+    /// <summary>
+    /// Stands for a folder found unusable at start-up, as <see cref="FileSaveStore.CheckFolder"/> reports it, or
+    /// for another copy of the game holding the folder: then every save is only held, as a read-only store's.
+    /// </summary>
+    public void ReportFault(SaveFault fault, string? detail = null)
+    {
+        if (fault == SaveFault.OtherCopy) FailWrites = fault;
+        _unsaved.SetFault(fault, detail);
+    }
 
     /// <inheritdoc />
     public bool Export<T>(string title, T record, [NotNullWhen(true)] out string? location) where T : class
@@ -237,8 +245,12 @@ public sealed class MemorySaveStore : ISaveStore
     {
         if (FailWrites != SaveFault.None)
         {
-            Log.Error($"Save: could not write record {SaveJson.Describe(key)}; it is kept in memory and tried again");
-            _unsaved.SetFault(FailWrites);
+            if (FailWrites != SaveFault.OtherCopy)
+            {
+                Log.Error($"Save: could not write record {SaveJson.Describe(key)}; it is kept in memory and tried again");
+                _unsaved.SetFault(FailWrites);
+            }
+
             return false;
         }
 

@@ -11,12 +11,12 @@ internal sealed class MenuRig : IDisposable
     public readonly TestGame Game;
     public readonly CountingAudio Audio = new();
 
-    public MenuRig(Action<MemorySaveStore>? seed = null, bool standInScenes = true)
+    public MenuRig(Action<MemorySaveStore>? seed = null, bool standInScenes = true, ISaveStore? store = null)
     {
-        var store = new MemorySaveStore(GameLog.None);
-        seed?.Invoke(store);
-        Store = store;
-        Game = new TestGame(store, Audio);
+        var memory = new MemorySaveStore(GameLog.None);
+        seed?.Invoke(memory);
+        _store = store is null ? memory : null;
+        Game = new TestGame(store ?? memory, Audio);
         if (standInScenes)
         {
             foreach (var index in new[] { 2, 3, 4, 5, 6, 9, 17, 19, 20, 28 })
@@ -26,7 +26,10 @@ internal sealed class MenuRig : IDisposable
         Step();
     }
 
-    public MemorySaveStore Store { get; }
+    private readonly MemorySaveStore? _store;
+
+    /// <summary>The rig's memory store (a rig given a store of its own has none).</summary>
+    public MemorySaveStore Store => _store ?? throw new InvalidOperationException("This rig runs on a store of the test's own.");
     public Runtime Runtime => Game.Runtime;
     public GameManager Manager => Game.Manager;
     public MenuParts Menu => MenuParts.Find(Runtime);
