@@ -8,7 +8,7 @@ namespace Ninefold.Desktop;
 public static class Program
 {
     /// <summary>Exit codes besides 0 (closed normally).</summary>
-    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5;
+    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5, ExitUnsaved = 6;
 
     public static int Main(string[] args) => Run(HostedGame.Ninefold);
 
@@ -18,7 +18,7 @@ public static class Program
         var options = HostOptions.FromEnvironment();
         var data = options.DataFolder ?? DataFolder.Default();
         var version = NinefoldGame.VersionText();
-        var log = new FileGameLog(data, version);
+        var log = new FileGameLog(data, version) { Fallback = Console.Error };
         GameLog.Current = log;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error("Host: unhandled failure", e.ExceptionObject as Exception);
         TaskScheduler.UnobservedTaskException += (_, e) =>
@@ -69,9 +69,11 @@ public static class Program
             return ExitNoFont;
         }
 
+        using var saves = SaveFolder.Open(data, log, errors);
         try
         {
-            return RunWindow(options, font, log, data, startup);
+            int code = RunWindow(options, font, log, data, startup, saves.Store);
+            return saves.Finish(errors) || code != 0 ? code : ExitUnsaved;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
@@ -87,18 +89,18 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup)
+    private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup, ISaveStore saves)
     {
         NinefoldGame game;
         try
         {
-            game = new NinefoldGame(options, font, log, data, startup);
+            game = new NinefoldGame(options, font, log, data, startup, saves);
         }
         catch (NoAudioHardwareException ex)
         {
             // Some machines refuse sound while the window is being made; the game then runs silent.
             log.Error("Audio: no sound device; the game runs silent", ex);
-            game = new NinefoldGame(options with { Silent = true }, font, log, data, startup);
+            game = new NinefoldGame(options with { Silent = true }, font, log, data, startup, saves);
         }
 
         using (game)

@@ -71,7 +71,7 @@ public sealed class NinefoldGame : Game
     private int _tracedFrames;
     private string _failureText = "";
 
-    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder, StartupWork startup)
+    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder, StartupWork startup, ISaveStore saves)
     {
         _options = options;
         _font = font;
@@ -104,7 +104,7 @@ public sealed class NinefoldGame : Game
 
         var services = _runtime.Services;
         services.Log = log;
-        services.Save = new FileSaveStore(dataFolder, log);
+        services.Save = saves;
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
 
