@@ -3,12 +3,15 @@ using Ninefold.Platform;
 
 namespace Ninefold;
 
-/// <summary>The saves' banner: a strip at the top of the screen, over every scene, hidden until it has news.</summary>
+/// <summary>
+/// The saves' banner: a strip at the bottom middle of the screen, over every scene, hidden until it has news. It sits
+/// between the stage's sticks and clear of the menu's buttons, so it never hides a control it would then block.
+/// </summary>
 public static class SaveNoticeView
 {
-    public static readonly Vector2 Size = new(1180f, 108f);
-    public const float TopGap = 10f;
-    public const float FontSize = 22f;
+    public static readonly Vector2 Size = new(740f, 80f);
+    public const float BottomGap = 4f;
+    public const float FontSize = 19f;
     public const int SortingOrder = 100;
 
     private static readonly Color Back = new(0.36f, 0.07f, 0.08f, 0.94f);
@@ -21,15 +24,15 @@ public static class SaveNoticeView
         root.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), SortingOrder = SortingOrder });
 
         var banner = rt.CreateObject("Banner", root.Transform);
-        banner.AddComponent<UIRect>().At(0.5f, 1f, new Vector2(0f, -TopGap), Size, 0.5f, 1f);
-        banner.AddComponent(new UIImage { Color = Back, CornerRadius = 18f, RaycastTarget = true });
+        banner.AddComponent<UIRect>().At(0.5f, 0f, new Vector2(0f, BottomGap), Size, 0.5f, 0f);
+        banner.AddComponent(new UIImage { Color = Back, CornerRadius = 16f, RaycastTarget = true });
         var button = banner.AddComponent(new UIButton());
 
         var textObject = rt.CreateObject("Text", banner.Transform);
-        textObject.AddComponent<UIRect>().Fill(14f);
+        textObject.AddComponent<UIRect>().Fill(10f);
         var text = textObject.AddComponent(new Label
         {
-            FontSize = FontSize, Color = Ink, Alignment = TextAlign.MiddleCenter, BestFit = true, MinFontSize = 13f,
+            FontSize = FontSize, Color = Ink, Alignment = TextAlign.MiddleCenter, BestFit = true, MinFontSize = 12f,
             VerticalOverflow = false,
         });
 

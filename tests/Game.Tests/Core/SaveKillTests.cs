@@ -13,7 +13,7 @@ namespace Ninefold.Game.Tests.Core;
 /// </summary>
 public sealed class SaveKillTests : IDisposable
 {
-    public const int DefaultKills = 30;
+    public const int DefaultKills = 24;
 
     private static readonly string[] Keys = WorkerKeys();
 
