@@ -409,7 +409,9 @@ public sealed class FileSaveStore : ISaveStore
         catch (Exception ex) when (IsIo(ex))
         {
             var fault = Classify(ex);
-            _log.Error($"Save: could not write record {SaveJson.Describe(key)} in {_folder}; it is kept in memory and tried again", ex);
+            // A record already held failed before and was logged then; its retries add nothing new.
+            if (!_unsaved.TryGet(key, out _) || fault != _unsaved.Fault)
+                _log.Error($"Save: could not write record {SaveJson.Describe(key)} in {_folder}; it is kept in memory and tried again", ex);
             _unsaved.SetFault(fault, fault == SaveFault.Failed ? ex.Message : null);
             if (temp is not null) TryDelete(temp, quiet: true);
             return false;
@@ -526,7 +528,16 @@ public sealed class FileSaveStore : ISaveStore
         bytes = null;
         try
         {
-            if (!File.Exists(path)) return Read.Missing;
+            var info = new FileInfo(path);
+            if (!info.Exists) return Read.Missing;
+            // Nothing of length zero is opened: an empty file holds no record, and a pipe or device planted in a
+            // record's place would block or never end.
+            if (info.Length == 0)
+            {
+                bytes = [];
+                return Read.Ok;
+            }
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > MaxRecordBytes) return Read.NotARecord;
             var buffer = new byte[stream.Length];

@@ -133,6 +133,28 @@ public class SaveNoticeTests
     }
 
     [Fact]
+    public void A_folder_in_a_profile_s_place_is_told_and_the_profile_is_kept_beside_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("ninefold-game-beside-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "characterData0.json"));
+            using (var rig = new MenuRig(seed: null, store: new FileSaveStore(folder, GameLog.None)))
+            {
+                MakeProfile(rig, 0, "Ada");
+                Assert.Equal($"A folder stands where the profile Ada belongs in {folder}, so it was saved beside it. Remove that folder to put things right.", Notice.Shown);
+            }
+
+            using var again = new TestGame(new FileSaveStore(folder, GameLog.None));
+            Assert.Equal("Ada", (string?)again.Start().characterSlots[0]!.Name);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Open_save_folder_asks_the_device_to_show_the_store_folder_and_says_when_it_cannot()
     {
         using var rig = new MenuRig();

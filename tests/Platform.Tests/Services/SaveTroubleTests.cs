@@ -204,6 +204,19 @@ public sealed class SaveTroubleTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_planted_where_a_record_belongs_is_set_aside_without_being_opened()
+    {
+        Directory.CreateDirectory(Folder);
+        var file = Path.Combine(Folder, "optionData.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) await mkfifo.WaitForExitAsync();
+
+        var load = Task.Run(() => NewStore().TryLoad<Record>("optionData", out _));
+
+        Assert.False(await load.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(File.Exists(file + ".corrupt-20250304T050607Z"));
+    }
+
+    [Fact]
     public void A_file_larger_than_any_record_is_not_read_and_is_set_aside()
     {
         Directory.CreateDirectory(Folder);
