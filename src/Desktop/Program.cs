@@ -8,17 +8,42 @@ namespace Ninefold.Desktop;
 public static class Program
 {
     /// <summary>Exit codes besides 0 (closed normally).</summary>
-    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5;
+    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5, ExitUnsaved = 6,
+        ExitSoakFailed = 7, ExitBadArguments = 8;
 
-    public static int Main(string[] args) => Run(HostedGame.Ninefold);
+    public static int Main(string[] args)
+    {
+        var soak = SoakPlan.Parse(args, out var problem);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine("Ninefold: " + problem);
+            return ExitBadArguments;
+        }
 
-    /// <summary>Runs <paramref name="game"/> in the window with the options from the environment, logging to the data folder.</summary>
-    public static int Run(HostedGame game)
+        return Run(HostedGame.Ninefold, soak);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="game"/> in the window with the options from the environment, logging to the data folder.
+    /// A soak run plays itself, silent, in a data folder of its own unless <c>NINEFOLD_DATA</c> names one.
+    /// </summary>
+    public static int Run(HostedGame game, SoakPlan? soak = null)
     {
         var options = HostOptions.FromEnvironment();
+        if (soak is not null)
+        {
+            options = options with
+            {
+                Soak = soak,
+                Silent = true,
+                DataFolder = options.DataFolder ?? Directory.CreateTempSubdirectory("ninefold-soak-").FullName,
+            };
+        }
+
         var data = options.DataFolder ?? DataFolder.Default();
         var version = NinefoldGame.VersionText();
-        var log = new FileGameLog(data, version);
+        var file = new FileGameLog(data, version) { Fallback = Console.Error };
+        IGameLog log = soak is null ? file : new CountingGameLog(file);
         GameLog.Current = log;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => log.Error("Host: unhandled failure", e.ExceptionObject as Exception);
         TaskScheduler.UnobservedTaskException += (_, e) =>
@@ -69,9 +94,11 @@ public static class Program
             return ExitNoFont;
         }
 
+        using var saves = SaveFolder.Open(data, log, errors);
         try
         {
-            return RunWindow(options, font, log, data, startup);
+            int code = RunWindow(options, font, log, data, startup, saves.Store);
+            return saves.Finish(errors) || code != 0 ? code : ExitUnsaved;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
@@ -87,23 +114,32 @@ public static class Program
         }
     }
 
-    private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup)
+    private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup, ISaveStore saves)
     {
         NinefoldGame game;
         try
         {
-            game = new NinefoldGame(options, font, log, data, startup);
+            game = new NinefoldGame(options, font, log, data, startup, saves);
         }
         catch (NoAudioHardwareException ex)
         {
             // Some machines refuse sound while the window is being made; the game then runs silent.
             log.Error("Audio: no sound device; the game runs silent", ex);
-            game = new NinefoldGame(options with { Silent = true }, font, log, data, startup);
+            game = new NinefoldGame(options with { Silent = true }, font, log, data, startup, saves);
         }
 
         using (game)
         {
             game.Run();
+        }
+
+        if (game.Soak is { } soak)
+        {
+            bool passed = soak.Summary(out var line);
+            Console.WriteLine(line);
+            log.Info("Host: " + line);
+            foreach (var error in soak.Errors) Console.WriteLine("Ninefold soak error: " + error);
+            if (!passed) return ExitSoakFailed;
         }
 
         return Environment.ExitCode;

@@ -4,6 +4,7 @@ namespace Ninefold.Platform;
 public sealed class TestDevice : IDevice
 {
     private readonly List<string> _openedUrls = new();
+    private readonly List<string> _openedFolders = new();
 
     /// <inheritdoc cref="IDevice.Platform" />
     public string Platform { get; set; } = "Linux";
@@ -23,6 +24,12 @@ public sealed class TestDevice : IDevice
     /// <summary>Every address passed to <see cref="OpenUrl"/>, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>What <see cref="OpenFolder"/> answers.</summary>
+    public bool OpenFolderResult { get; set; } = true;
+
+    /// <summary>Every folder passed to <see cref="OpenFolder"/>, in order.</summary>
+    public IReadOnlyList<string> OpenedFolders => _openedFolders;
+
     /// <summary>How many times <see cref="Quit"/> was called.</summary>
     public int QuitCount { get; private set; }
 
@@ -34,5 +41,12 @@ public sealed class TestDevice : IDevice
     {
         _openedUrls.Add(url);
         return OpenUrlResult;
+    }
+
+    /// <inheritdoc />
+    public bool OpenFolder(string folder)
+    {
+        _openedFolders.Add(folder);
+        return OpenFolderResult;
     }
 }

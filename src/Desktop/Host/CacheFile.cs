@@ -6,7 +6,7 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// The file handling the start-up caches share: a key hashed from the content that made the file, a compressed
-/// file that starts with a magic tag and a format version, written to a temporary file and moved into place so a
+/// file that starts with a magic tag and a format version, written to a temporary file made anew and moved into place so a
 /// crash leaves at most a stray temporary file, and the pruning of older files of the same kind.
 /// </summary>
 internal static class CacheFile
@@ -51,7 +51,9 @@ internal static class CacheFile
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
         var temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        // Made anew every time: a stale file or a planted link there goes first, and nothing is written through one.
+        File.Delete(temporary);
+        using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
         {
             using (var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true))
             using (var writer = new BinaryWriter(deflate, Encoding.UTF8))

@@ -26,6 +26,9 @@ public sealed record HostOptions
     public bool Control { get; init; }
     public string? FontFile { get; init; }
 
+    /// <summary>A soak run asked for on the command line (never from the environment).</summary>
+    public SoakPlan? Soak { get; init; }
+
     public static HostOptions FromEnvironment() => Parse(Environment.GetEnvironmentVariable);
 
     public static HostOptions Parse(Func<string, string?> env)

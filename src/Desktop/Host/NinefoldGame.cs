@@ -42,6 +42,7 @@ public sealed class NinefoldGame : Game
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly string _version;
     private readonly ControlChannel? _control;
+    private readonly SoakDriver? _soak;
 
     private State _state = State.Loading;
     private Fonts? _fonts;
@@ -71,7 +72,7 @@ public sealed class NinefoldGame : Game
     private int _tracedFrames;
     private string _failureText = "";
 
-    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder, StartupWork startup)
+    public NinefoldGame(HostOptions options, FontChoice font, IGameLog log, string dataFolder, StartupWork startup, ISaveStore saves)
     {
         _options = options;
         _font = font;
@@ -104,9 +105,15 @@ public sealed class NinefoldGame : Game
 
         var services = _runtime.Services;
         services.Log = log;
-        services.Save = new FileSaveStore(dataFolder, log);
+        services.Save = saves;
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
+        if (options.Soak is { } plan)
+        {
+            var counting = log as CountingGameLog ?? throw new ArgumentException("A soak run counts its errors through a CountingGameLog.", nameof(log));
+            _soak = new SoakDriver(plan, counting);
+            services.Device = new SoakDevice(services.Device, log, _soak.QuitAskedFor);
+        }
 
         foreach (var scene in startup.Scenes) _runtime.RegisterScene(scene);
         _content = startup.Content;
@@ -115,6 +122,9 @@ public sealed class NinefoldGame : Game
         _preparing = startup.Preparing;
         _loadingStarted = _clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>The soak run this window plays, or null.</summary>
+    public SoakDriver? Soak => _soak;
 
     /// <summary>The runtime this window drives.</summary>
     public Runtime Runtime => _runtime;
@@ -152,7 +162,7 @@ public sealed class NinefoldGame : Game
                     if (_preparing!.IsCompleted) FinishLoading(_preparing.GetAwaiter().GetResult());
                     break;
                 case State.Running:
-                    bool focused = IsActive;
+                    bool focused = IsActive || _soak is not null;
                     if (focused != _focused)
                     {
                         _focused = focused;
@@ -161,12 +171,14 @@ public sealed class NinefoldGame : Game
 
                     _runtime.Input.Focused = focused;
                     _audio.Muted = !focused;
-                    if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
+                    if (_soak is not null) _soak.Apply(_runtime, _box, startUpDone: _lateMusic is null);
+                    else if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
                     else _devices.Reset();
                     TakeLateMusic();
                     _runtime.Step(delta);
                     FollowFrameSettings();
                     RefreshArtWhenTooSmall();
+                    if (_soak is { Finished: true }) Exit();
                     break;
                 case State.Failed:
                     if (keys.GetPressedKeyCount() > 0 && _clock.Elapsed.TotalSeconds > _readyAt + 1) Exit();

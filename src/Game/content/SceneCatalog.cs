@@ -44,6 +44,7 @@ public static class SceneCatalog
 
         var sound = runtime.CreateObject("SoundManager", root.Transform);
         sound.AddComponent(new SoundManager { changeSpeed = 1.5f });
+        SaveNoticeView.Build(runtime, root.Transform);
     }
 
     /// <summary>The host may hand over its own term table; without one the English table is used.</summary>

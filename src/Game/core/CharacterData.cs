@@ -18,6 +18,12 @@ public sealed class CharacterData
     /// <summary>Level of a profile that has seen the Classic ending.</summary>
     public const int MaxLevel = 16;
 
+    /// <summary>Highest health upgrade level: the length of the upgrade shop's health price list.</summary>
+    public const int MaxHealthLevel = 10;
+
+    /// <summary>Longest ring string a profile carries; ring template names are far shorter.</summary>
+    public const int MaxRingNameLength = 64;
+
     // Lengths of every class's three skill lists.
     public const int MaxSkill1Level = 5;
     public const int MaxSkill2Level = 3;

@@ -77,7 +77,7 @@ public static class ClearReward
         int slot = gm.selectedCharacterA;
         if (gm.ProfileAt(slot) is not { } profile || !IsFirstCompletion(profile)) return false;
         profile.Level = profile.Level + 1;
-        gm.gameData.maxLevelProfileCountData = gm.gameData.maxLevelProfileCountData + 1;
+        gm.gameData.maxLevelProfileCountData = Counter.Add(gm.gameData.maxLevelProfileCountData, 1);
         gm.AddCoins(FirstCompletionCoins);
         gm.SaveProfileData(slot);
         gm.SaveGameData();

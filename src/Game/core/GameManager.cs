@@ -255,14 +255,14 @@ public sealed class GameManager : Behaviour
             characterSlots[i] = null;
             var key = ProfileKeys[i];
             if (Store.HasKey(key) && Store.TryLoad<CharacterSaveData>(key, out var stored))
-                characterSlots[i] = FromSaveData(stored);
+                characterSlots[i] = FromSaveData(stored, i);
         }
 
         // Count the profiles that completed Classic before keys were counted, once per save.
         if (!gameData.profileSystemUpdateData)
         {
             foreach (var profile in characterSlots)
-                if (profile is not null && profile.Level > 15) gameData.maxLevelProfileCountData++;
+                if (profile is not null && profile.Level > 15) gameData.maxLevelProfileCountData = Counter.Add(gameData.maxLevelProfileCountData, 1);
             gameData.profileSystemUpdateData = true;
             SaveGameData();
         }
@@ -291,6 +291,12 @@ public sealed class GameManager : Behaviour
     public void SaveProfileData(int Number)
     {
         if (Number < 0 || Number >= ProfileSlotCount || characterSlots[Number] is not { } profile) return;
+        Store.Save(ProfileKeys[Number], ToSaveData(profile));
+    }
+
+    /// <summary>The stored form of a profile, its ring strings refreshed from its rings first.</summary>
+    internal static CharacterSaveData ToSaveData(CharacterData profile)
+    {
         for (int k = 0; k < CharacterData.RingSlotCount; k++)
         {
             var ring = profile.equippedRings[k];
@@ -310,8 +316,14 @@ public sealed class GameManager : Behaviour
             ringDatas = new string[CharacterData.RingSlotCount],
         };
         for (int k = 0; k < CharacterData.RingSlotCount; k++) record.ringDatas[k] = profile.ringDatas[k].Value ?? CharacterData.NoRing;
-        Store.Save(ProfileKeys[Number], record);
+        return record;
     }
+
+    /// <summary>
+    /// A stored profile read with every check of the start-up load (values into range, the name cut, unknown rings
+    /// kept), not yet in any slot.
+    /// </summary>
+    internal CharacterData ReadProfile(CharacterSaveData saved, int slot) => FromSaveData(saved, slot);
 
     /// <summary>Stores the option record under "optionData".</summary>
     public void SaveOptionData() => Store.Save(OptionDataKey, optionData);
@@ -361,7 +373,7 @@ public sealed class GameManager : Behaviour
     {
         var record = new CharacterSaveData { Name = name, Class = cls, Level = level };
         Store.Save(ProfileKeys[Number], record);
-        var profile = FromSaveData(record);
+        var profile = FromSaveData(record, Number);
         characterSlots[Number] = profile;
         return profile;
     }
@@ -400,7 +412,7 @@ public sealed class GameManager : Behaviour
         data.coinData = Math.Max(0, saved.coinData);
         data.profileSystemUpdateData = saved.profileSystemUpdateData;
         data.maxLevelProfileCountData = Math.Max(0, saved.maxLevelProfileCountData);
-        data.trueEndingData = saved.trueEndingData;
+        data.trueEndingData = Math.Max(0, saved.trueEndingData);
         data.eventMaxLevelData = saved.eventMaxLevelData;
         data.eventSubscribleData = saved.eventSubscribleData;
         data.awakenedKnightData = saved.awakenedKnightData;
@@ -413,15 +425,15 @@ public sealed class GameManager : Behaviour
         data.holidayEvent2022C = saved.holidayEvent2022C;
     }
 
-    private CharacterData FromSaveData(CharacterSaveData saved)
+    private CharacterData FromSaveData(CharacterSaveData saved, int slot = -1)
     {
         int cls = (int)saved.Class;
         var profile = new CharacterData
         {
-            Name = saved.Name ?? "",
+            Name = LoadedName(saved.Name, slot),
             Class = cls is >= 0 and <= (int)characterClass.God ? cls : (int)characterClass.Knight,
             Level = Math.Clamp(saved.Level, 1, CharacterData.MaxLevel),
-            healthLevel = Math.Max(1, saved.healthLevel),
+            healthLevel = Math.Clamp(saved.healthLevel, 1, CharacterData.MaxHealthLevel),
             skill1Level = Math.Clamp(saved.skill1Level, 1, CharacterData.MaxSkill1Level),
             skill2Level = Math.Clamp(saved.skill2Level, 0, CharacterData.MaxSkill2Level),
             skill3Level = Math.Clamp(saved.skill3Level, 0, CharacterData.MaxSkill3Level),
@@ -430,7 +442,7 @@ public sealed class GameManager : Behaviour
 
         var stored = saved.ringDatas ?? Array.Empty<string>();
         int n = Math.Min(stored.Length, CharacterData.RingSlotCount);
-        for (int k = 0; k < n; k++) profile.ringDatas[k] = stored[k] ?? CharacterData.NoRing;
+        for (int k = 0; k < n; k++) profile.ringDatas[k] = LoadedRing(stored[k], slot, k);
         for (int k = 0; k < CharacterData.RingSlotCount; k++)
         {
             var name = profile.ringDatas[k].Value ?? CharacterData.NoRing;
@@ -440,6 +452,23 @@ public sealed class GameManager : Behaviour
             else profile.unknownRings[k] = name;
         }
         return profile;
+    }
+
+    // A stored name is cut to the rule's length, so no name can stall the menu that shows it.
+    private string LoadedName(string? stored, int slot)
+    {
+        var name = ProfileName.Cut(stored ?? "", out bool cut);
+        if (cut) Runtime.Services.Log.Info($"Save: the name of profile {slot} was {stored!.Length} text units long; cut to its first {ProfileName.MaxLength} characters");
+        return name;
+    }
+
+    // No ring template has a name this long: such a string can only be damage, and is not carried along.
+    private string LoadedRing(string? stored, int slot, int ringSlot)
+    {
+        if (stored is null) return CharacterData.NoRing;
+        if (stored.Length <= CharacterData.MaxRingNameLength) return stored;
+        Runtime.Services.Log.Info($"Save: ring slot {ringSlot} of profile {slot} held a string of {stored.Length} text units; emptied");
+        return CharacterData.NoRing;
     }
 
     private static void Sanitise(OptionData options)

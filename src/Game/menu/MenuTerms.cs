@@ -55,6 +55,9 @@ public static class MenuTerms
     public const string Windowed = "Options/Windowed";
     public const string Fullscreen = "Options/Fullscreen";
     public const string Quit = "Options/Quit";
+    public const string OpenSaveFolder = "Options/Open_Save_Folder";
+    public const string ExportProfile = "Options/Export_Profile";
+    public const string ImportProfiles = "Options/Import_Profiles";
 
     // Upgrade shop.
     public const string UpgradeTitle = "Upgrade/Title";

@@ -4,8 +4,8 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The options page: music, sound, handedness, the desktop's window mode, and quitting the game. Every switch is
-/// stored at once.
+/// The options page: music, sound, handedness, the desktop's window mode, the saves (show their folder, export the
+/// chosen profile to a file, import waiting profile files), and quitting the game. Every switch is stored at once.
 /// </summary>
 public sealed class Options : Behaviour
 {
@@ -26,12 +26,16 @@ public sealed class Options : Behaviour
     public SceneObject? WindowButton;
     public Label? WindowText;
 
+    /// <summary>The button that shows the save folder; hidden on phones, which have no file manager to show it in.</summary>
+    public SceneObject? SaveFolderButton;
+
     private static OptionData? Data => GameManager.instance?.optionData;
 
     protected override void Start()
     {
         bool desktop = !Runtime.Services.Device.IsMobile;
         WindowButton?.SetActive(desktop);
+        SaveFolderButton?.SetActive(desktop);
         if (desktop) DesktopOptions.Load(Runtime.Services.Save);
         ApplyGraphics();
     }
@@ -75,6 +79,72 @@ public sealed class Options : Behaviour
         DesktopOptions.SetFullscreen(Runtime.Services.Save, !DesktopOptions.Fullscreen);
         MainMenuManager.instance?.PlayApplySound();
         ApplyGraphics();
+    }
+
+    /// <summary>Shows the folder the saves are kept in, through the device's own file manager.</summary>
+    public void ClickOpenSaveFolder()
+    {
+        var folder = Runtime.Services.Save.Status.Location;
+        if (Runtime.Services.Device.OpenFolder(folder))
+        {
+            MainMenuManager.instance?.PlayApplySound();
+            return;
+        }
+
+        MainMenuManager.instance?.PlayWarningSound();
+        Tell(SaveTerms.OpenFailed, new TermParam("Folder", folder));
+    }
+
+    /// <summary>Writes the chosen profile (the one last touched in the profile list) to a file of its own.</summary>
+    public void ClickExportProfile()
+    {
+        var gm = GameManager.instance;
+        if (gm?.ProfileAt(gm.selectedCharacterA) is not { } profile)
+        {
+            MainMenuManager.instance?.PlayWarningSound();
+            Tell(SaveTerms.ExportNone);
+            return;
+        }
+
+        var name = new TermParam("Name", profile.Name.Value ?? "");
+        if (ProfileTransfer.Export(gm, gm.selectedCharacterA, out var location))
+        {
+            MainMenuManager.instance?.PlayApplySound();
+            Tell(SaveTerms.Exported, name, new TermParam("File", location ?? ""));
+            return;
+        }
+
+        MainMenuManager.instance?.PlayWarningSound();
+        Tell(SaveTerms.ExportFailed, name, new TermParam("Folder", Runtime.Services.Save.Status.Location));
+    }
+
+    /// <summary>Takes the profile files waiting in the imports folder into free slots.</summary>
+    public void ClickImportProfiles()
+    {
+        var gm = GameManager.instance;
+        if (gm is null) return;
+        if (Runtime.Services.Save.PendingImports().Count == 0)
+        {
+            MainMenuManager.instance?.PlayWarningSound();
+            Tell(SaveTerms.ImportNone, new TermParam("Folder", Runtime.Services.Save.Status.Location));
+            return;
+        }
+
+        var report = ProfileTransfer.Import(gm);
+        if (report.Taken > 0) MainMenuManager.instance?.PlayApplySound();
+        else MainMenuManager.instance?.PlayWarningSound();
+        Tell(SaveTerms.ImportResult,
+            new TermParam("Taken", report.Taken.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new TermParam("Refused", report.Refused.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new TermParam("Waiting", report.Waiting.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        MainMenuManager.instance?.creator?.CheckDeleteButton();
+    }
+
+    private void Tell(string term, params TermParam[] args)
+    {
+        var text = Runtime.Services.Localization.Get(term, args);
+        if (SaveNotice.instance is { } notice) notice.Say(text);
+        else Runtime.Services.Log.Info("Options: " + text);
     }
 
     public void GameQuit() => StartRoutine(ExitGame());

@@ -129,7 +129,7 @@ public sealed class UpgradeShop : Behaviour
 
         gm.gameData.coinData = gm.gameData.coinData - price;
         SetLevel(profile, track, level + 1);
-        profile.coinSpended = profile.coinSpended + price;
+        profile.coinSpended = Counter.Add(profile.coinSpended, price);
 
         gm.SaveGameData();
         gm.SaveProfileData(gm.selectedCharacterA);

@@ -6,9 +6,9 @@ using System.Reflection;
 namespace Ninefold.Platform;
 
 /// <summary>
-/// The desktop machine. Web addresses go to the system's opener (xdg-open, open, explorer.exe) as a single
-/// argument of a directly started process, never through a shell, and only absolute http or https addresses
-/// are passed at all.
+/// The desktop machine. Web addresses and folders go to the system's opener (xdg-open, open, explorer.exe) as a
+/// single argument of a directly started process, never through a shell; only absolute http or https addresses
+/// and full paths of existing folders are passed at all.
 /// </summary>
 public sealed class DesktopDevice : IDevice
 {
@@ -81,6 +81,23 @@ public sealed class DesktopDevice : IDevice
             return false;
         }
 
+        return Launch(address, "web address");
+    }
+
+    /// <inheritdoc />
+    public bool OpenFolder(string folder)
+    {
+        if (!IsFolderPath(folder, out var path))
+        {
+            Log.Error("Device: refused to open a folder that is not the full path of an existing folder");
+            return false;
+        }
+
+        return Launch(path, "folder");
+    }
+
+    private bool Launch(string argument, string what)
+    {
         var opener = Platform switch
         {
             "Windows" => "explorer.exe",
@@ -92,7 +109,7 @@ public sealed class DesktopDevice : IDevice
             UseShellExecute = false,
             CreateNoWindow = true,
         };
-        start.ArgumentList.Add(address);
+        start.ArgumentList.Add(argument);
 
         try
         {
@@ -101,12 +118,39 @@ public sealed class DesktopDevice : IDevice
                 return true;
             }
 
-            Log.Error($"Device: {opener} did not start");
+            Log.Error($"Device: {opener} did not start for a {what}");
             return false;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Error($"Device: could not start {opener}", ex);
+            Log.Error($"Device: could not start {opener} for a {what}", ex);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A full path of an existing folder, with no control characters, that an opener cannot take for an option
+    /// (it starts with the root, never with '-').
+    /// </summary>
+    internal static bool IsFolderPath(string? folder, out string path)
+    {
+        path = string.Empty;
+        if (string.IsNullOrEmpty(folder) || folder.Length > 4096) return false;
+        foreach (var c in folder)
+        {
+            if (char.IsControl(c)) return false;
+        }
+
+        if (!Path.IsPathFullyQualified(folder)) return false;
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (!Directory.Exists(full)) return false;
+            path = full;
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
+        {
             return false;
         }
     }

@@ -6,7 +6,8 @@ namespace Ninefold.Platform;
 /// <summary>
 /// Appends lines to <c>&lt;dataFolder&gt;/logs/ninefold-&lt;yyyyMMdd&gt;.log</c> (UTC date), one line per
 /// entry: UTC time, level, game version, message; an exception's full text follows on indented lines.
-/// Never throws: after the first failure to write, the log goes silent.
+/// Never throws: after the first failure to write the file, lines go to <see cref="Fallback"/> (the host gives it
+/// standard error), or nowhere.
 /// </summary>
 public sealed class FileGameLog : IGameLog
 {
@@ -26,7 +27,10 @@ public sealed class FileGameLog : IGameLog
     /// <summary>Clock used for line times and the file's date; tests replace it.</summary>
     internal Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
-    /// <summary>True once a write failed; nothing more is written after that.</summary>
+    /// <summary>Where lines go once the file cannot be written.</summary>
+    public TextWriter? Fallback { get; init; }
+
+    /// <summary>True once a write to the file failed; no more is written to it after that.</summary>
     public bool IsSilent
     {
         get
@@ -52,36 +56,56 @@ public sealed class FileGameLog : IGameLog
     {
         lock (_gate)
         {
-            if (_silent)
+            var text = Line(level, message, ex);
+            if (!_silent)
             {
-                return;
-            }
-
-            try
-            {
-                var now = UtcNow();
-                var line = new StringBuilder();
-                line.Append(now.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
-                    .Append(' ').Append(level)
-                    .Append(' ').Append(_version)
-                    .Append(' ');
-                AppendIndented(line, message ?? string.Empty);
-                if (ex != null)
+                try
                 {
-                    line.Append('\n').Append("    ");
-                    AppendIndented(line, ex.ToString());
+                    Directory.CreateDirectory(_folder);
+                    File.AppendAllText(PathFor(UtcNow()), text, Encoding.UTF8);
+                    return;
                 }
+                catch (Exception)
+                {
+                    // A log has nowhere in its folder to report its own failure; stop trying the file.
+                    _silent = true;
+                    Echo($"{text[..24]} ERROR {_version} Log: {_folder} cannot be written; the log goes to standard error\n");
+                }
+            }
 
-                line.Append('\n');
-                Directory.CreateDirectory(_folder);
-                File.AppendAllText(PathFor(now), line.ToString(), Encoding.UTF8);
-            }
-            catch (Exception)
-            {
-                // A log has nowhere to report its own failure; stop trying rather than fail the game.
-                _silent = true;
-            }
+            Echo(text);
         }
+    }
+
+    private void Echo(string text)
+    {
+        try
+        {
+            Fallback?.Write(text);
+            Fallback?.Flush();
+        }
+        catch (Exception)
+        {
+            // Standard error closed as well: nothing is left to tell.
+        }
+    }
+
+    private string Line(string level, string? message, Exception? ex)
+    {
+        var line = new StringBuilder();
+        line.Append(UtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
+            .Append(' ').Append(level)
+            .Append(' ').Append(_version)
+            .Append(' ');
+        AppendIndented(line, message ?? string.Empty);
+        if (ex != null)
+        {
+            line.Append('\n').Append("    ");
+            AppendIndented(line, ex.ToString());
+        }
+
+        line.Append('\n');
+        return line.ToString();
     }
 
     // Continuation lines are indented so that every entry starts with its time stamp.

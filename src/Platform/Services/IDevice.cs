@@ -20,4 +20,7 @@ public interface IDevice
 
     /// <summary>Opens a web address (http or https only) in the user's browser; false when refused or it failed.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>Shows an existing folder (given by its full path) in the system's file manager; false when refused or it failed.</summary>
+    bool OpenFolder(string folder);
 }

@@ -86,17 +86,17 @@ public sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game. <paramref name="environment"/> adds to or overrides the child's environment.</summary>
-    public static GameProcess Start(IDictionary<string, string>? environment = null)
+    public static GameProcess Start(IDictionary<string, string>? environment = null, params string[] arguments)
     {
         if (environment?.ContainsKey("NINEFOLD_SAMPLE") == true)
             throw new ArgumentException("The game has no sample scene: start the sample program with GameProcess.StartSample.", nameof(environment));
-        return Start(HostAssembly(), environment);
+        return Start(HostAssembly(), environment, arguments);
     }
 
     /// <summary>Starts the sample program, the host on a scene whose every part the tests know.</summary>
-    public static GameProcess StartSample(IDictionary<string, string>? environment = null) => Start(SampleAssembly(), environment);
+    public static GameProcess StartSample(IDictionary<string, string>? environment = null) => Start(SampleAssembly(), environment, []);
 
-    private static GameProcess Start(string assembly, IDictionary<string, string>? environment)
+    private static GameProcess Start(string assembly, IDictionary<string, string>? environment, string[] arguments)
     {
         var folder = Directory.CreateTempSubdirectory("ninefold-game-").FullName;
         var start = new ProcessStartInfo("dotnet")
@@ -108,6 +108,7 @@ public sealed partial class GameProcess : IDisposable
             WorkingDirectory = folder,
         };
         start.ArgumentList.Add(assembly);
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
         var alsoft = Path.Combine(folder, "alsoft.conf");
         File.WriteAllText(alsoft, $"[general]\ndrivers=wave\n[wave]\nfile={Path.Combine(folder, "audio.wav")}\n");
         start.Environment["ALSOFT_CONF"] = alsoft;

@@ -327,11 +327,12 @@ public class SaveRecordsTests
     {
         var store = new MemorySaveStore(GameLog.None);
         store.Plant("gameData", """
-            {"coinData": -50, "profileSystemUpdateData": true, "maxLevelProfileCountData": -3,
+            {"coinData": -50, "profileSystemUpdateData": true, "maxLevelProfileCountData": -3, "trueEndingData": -8,
              "healthData": 9, "powerData": -1, "coolDownData": 7}
             """);
         store.Plant("characterData0", TestGame.ProfileJson("Fir", 42, 40, health: 0, s1: 0, s2: 7, s3: -1, spent: -10,
             rings: new[] { "Ring_CopperBand" }));
+        store.Plant("characterData5", TestGame.ProfileJson("Hazel", 1, 3, health: 8_589_935, rings: new[] { "Ring_CopperBand", new string('x', 5_000), "None" }));
         store.Plant("characterData1", """{"Name": null, "Class": 9, "Level": -5, "ringDatas": null}""");
         store.Plant("characterData2", "{ this is not a record");
         store.Plant("characterData3", """{"Name": "Gorse", "ringDatas": [null, "None", "Ring_OakHeart", "Ring_Eclipse"]}""");
@@ -349,15 +350,21 @@ public class SaveRecordsTests
         Assert.Same(gm.GetRing("Ring_CopperBand"), fir.equippedRings[0]);
         Assert.Null(fir.equippedRings[1]);
 
+        Assert.Equal(0, (int)gm.gameData.trueEndingData);
+        var hazel = gm.characterSlots[5]!;
+        Assert.Equal(CharacterData.MaxHealthLevel, (int)hazel.healthLevel);
+        Assert.Equal(new[] { "Ring_CopperBand", "None", "None" }, hazel.ringDatas.Select(r => (string?)r));
+
         var nameless = gm.characterSlots[1]!;
         Assert.Equal("", (string?)nameless.Name);
         Assert.Equal(characterClass.God, nameless.ClassValue);
         Assert.Equal(1, (int)nameless.Level);
         Assert.Equal(new[] { "None", "None", "None" }, nameless.ringDatas.Select(r => (string?)r));
 
-        // An unreadable record leaves its slot empty, and its text is left where it is.
+        // An unreadable record leaves its slot empty, and its text is set aside, never lost.
         Assert.Null(gm.characterSlots[2]);
-        Assert.Equal("{ this is not a record", store.Raw["characterData2"]);
+        Assert.False(store.Raw.ContainsKey("characterData2"));
+        Assert.Contains(new KeyValuePair<string, string>("characterData2", "{ this is not a record"), store.SetAside);
 
         var gorse = gm.characterSlots[3]!;
         Assert.Null(gorse.equippedRings[0]);

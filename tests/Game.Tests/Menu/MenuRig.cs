@@ -11,17 +11,20 @@ internal sealed class MenuRig : IDisposable
     public readonly TestGame Game;
     public readonly CountingAudio Audio = new();
 
-    public MenuRig(Action<MemorySaveStore>? seed = null, int? missingScene = null)
+    public MenuRig(Action<MemorySaveStore>? seed = null, int? missingScene = null, ISaveStore? store = null)
     {
-        var store = new MemorySaveStore(GameLog.None);
-        seed?.Invoke(store);
-        Store = store;
-        Game = new TestGame(store, Audio, missingScene);
+        var memory = new MemorySaveStore(GameLog.None);
+        seed?.Invoke(memory);
+        _store = store is null ? memory : null;
+        Game = new TestGame(store ?? memory, Audio, missingScene);
         Game.Start();
         Step();
     }
 
-    public MemorySaveStore Store { get; }
+    private readonly MemorySaveStore? _store;
+
+    /// <summary>The rig's memory store (a rig given a store of its own has none).</summary>
+    public MemorySaveStore Store => _store ?? throw new InvalidOperationException("This rig runs on a store of the test's own.");
     public Runtime Runtime => Game.Runtime;
     public GameManager Manager => Game.Manager;
     public MenuParts Menu => MenuParts.Find(Runtime);

@@ -183,7 +183,8 @@ public sealed class EndlessTests
         { "{\"bestScoreData\": 4321}", 4321, false },
         { "{\"bestScoreData\": -50}", 0, false },
         { "{\"bestScoreData\": \"lots\"}", 0, true },
-        { "[1, 2, 3]", 0, false },
+        // Not a record at all: set aside like any record that cannot be read.
+        { "[1, 2, 3]", 0, true },
     };
 
     [Theory]

@@ -201,12 +201,12 @@ public sealed class FileSaveStoreTests : IDisposable
         store.Save("profile", Sample(1));
         store.Save("profile", Sample(2));
         store.Save("other", Sample(3));
-        Assert.True(File.Exists(RecordFile + ".bak"));
+        Assert.True(File.Exists(RecordFile + ".bak1"));
 
         store.DeleteKey("profile");
 
         Assert.False(File.Exists(RecordFile));
-        Assert.False(File.Exists(RecordFile + ".bak"));
+        Assert.False(File.Exists(RecordFile + ".bak1"));
         Assert.False(store.HasKey("profile"));
         Assert.False(store.TryLoad<Profile>("profile", out _));
         Assert.True(store.HasKey("other"));

@@ -149,6 +149,43 @@ public class DesktopDeviceTests
         var argument = Assert.Single(start.ArgumentList);
         Assert.StartsWith("https://example.com/news?a=1&b=2;echo", argument);
     }
+
+    [Theory]
+    [InlineData("Linux", "xdg-open")]
+    [InlineData("OSX", "open")]
+    [InlineData("Windows", "explorer.exe")]
+    public void A_folder_goes_to_the_opener_as_one_argument_without_a_shell(string platform, string opener)
+    {
+        var folder = Directory.CreateTempSubdirectory("ninefold saves; rm -rf $HOME &&").FullName;
+        try
+        {
+            Assert.True(Device(platform).OpenFolder(folder));
+
+            var start = Assert.Single(_started);
+            Assert.Equal(opener, start.FileName);
+            Assert.False(start.UseShellExecute);
+            Assert.Equal(folder, Assert.Single(start.ArgumentList));
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative/saves")]
+    [InlineData("-n")]
+    [InlineData("/no/such/folder/anywhere")]
+    [InlineData("/tmp/\n--help")]
+    public void Anything_but_the_full_path_of_an_existing_folder_is_refused(string folder)
+    {
+        Assert.False(Device("Linux").OpenFolder(folder.Replace("\\n", "\n")));
+        Assert.False(Device("Linux").OpenFolder(typeof(DesktopDeviceTests).Assembly.Location));
+
+        Assert.Empty(_started);
+        Assert.Equal(2, _log.ErrorCount);
+    }
 }
 
 public class GuardedValueTests

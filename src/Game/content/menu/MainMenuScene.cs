@@ -250,6 +250,14 @@ public static partial class MainMenuScene
         options.WindowButton = window.SceneObject;
         options.WindowText = MenuUi.Text(rt, "Mode", window.Transform, new Vector2(0f, -132f), new Vector2(260f, 34f), "", 22f, MenuUi.Muted);
 
+        var folder = MenuUi.Button(rt, "SaveFolderButton", p, new Vector2(-330f, -112f), new Vector2(300f, 64f), MenuArt.BlueButton,
+            T(rt, MenuTerms.OpenSaveFolder), 24f, () => options.ClickOpenSaveFolder());
+        options.SaveFolderButton = folder.SceneObject;
+        MenuUi.Button(rt, "ExportButton", p, new Vector2(0f, -112f), new Vector2(300f, 64f), MenuArt.BlueButton,
+            T(rt, MenuTerms.ExportProfile), 24f, () => options.ClickExportProfile());
+        MenuUi.Button(rt, "ImportButton", p, new Vector2(330f, -112f), new Vector2(300f, 64f), MenuArt.BlueButton,
+            T(rt, MenuTerms.ImportProfiles), 24f, () => options.ClickImportProfiles());
+
         MenuUi.Button(rt, "QuitButton", p, new Vector2(0f, -200f), new Vector2(300f, 90f), MenuArt.RedButton, T(rt, MenuTerms.Quit), 38f, () => options.GameQuit());
         var version = MenuUi.Text(rt, "Version", p, new Vector2(0f, -300f), new Vector2(400f, 34f), "", 22f, MenuUi.Muted);
         version.SceneObject.AddComponent(new VersionLabel());
