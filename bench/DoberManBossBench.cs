@@ -16,31 +16,12 @@ public class DoberManBossBench
     private const float Frame = 1f / 120f;
     private Runtime _runtime = null!;
 
-    private sealed class Silence : IAudioOutput, IMusicChannel
-    {
-        public void PlayOnce(string clip, float volume) { }
-        public IMusicChannel CreateMusicChannel() => this;
-        public string? Clip { get; set; }
-        public float Volume { get; set; }
-        public bool IsPlaying => false;
-        public void Play() { }
-        public void Stop() { }
-    }
 
     [GlobalSetup]
     public void Setup()
     {
         const int stage = 9;
-        _runtime = TestRuntime.Create();
-        _runtime.Services.Audio = new Silence();
-        var gmObject = _runtime.CreateObject("GameManager");
-        var gm = gmObject.AddComponent(new GameManager());
-        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
-        _runtime.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
-        gm.CreateProfileData(0, "Bench", characterClass.Knight, stage);
-        gm.selectedCharacterA = 0;
-        gm.currentGameMode = GameMode.Classic;
-        StageScenes.Build(_runtime, StageScenes.ClassicPath(stage), GameManager.ClassicStageSceneIndex(stage));
+        _runtime = BenchStage.Classic(stage);
 
         var fight = _runtime.FindFirst<FightManager>(includeInactive: true)!;
         Step();

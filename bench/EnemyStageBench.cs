@@ -19,31 +19,12 @@ public class EnemyStageBench
     public int Stage { get; private set; }
     public int Foes { get; private set; }
 
-    private sealed class Silence : IAudioOutput, IMusicChannel
-    {
-        public void PlayOnce(string clip, float volume) { }
-        public IMusicChannel CreateMusicChannel() => this;
-        public string? Clip { get; set; }
-        public float Volume { get; set; }
-        public bool IsPlaying => false;
-        public void Play() { }
-        public void Stop() { }
-    }
 
     [GlobalSetup]
     public void Setup()
     {
         Stage = Busiest(out int foes);
-        _runtime = TestRuntime.Create();
-        _runtime.Services.Audio = new Silence();
-        var gmObject = _runtime.CreateObject("GameManager");
-        var gm = gmObject.AddComponent(new GameManager());
-        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
-        _runtime.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
-        gm.CreateProfileData(0, "Bench", characterClass.Knight, Stage);
-        gm.selectedCharacterA = 0;
-        gm.currentGameMode = GameMode.Classic;
-        StageScenes.Build(_runtime, StageScenes.ClassicPath(Stage), GameManager.ClassicStageSceneIndex(Stage));
+        _runtime = BenchStage.Classic(Stage);
 
         // Past the entry, then wake everyone.
         for (int i = 0; i < 120 * 3; i++) _runtime.Step(Frame);

@@ -20,30 +20,11 @@ public class MirageBossBench
     private Runtime _runtime = null!;
     private MirageBoss _boss = null!;
 
-    private sealed class Silence : IAudioOutput, IMusicChannel
-    {
-        public void PlayOnce(string clip, float volume) { }
-        public IMusicChannel CreateMusicChannel() => this;
-        public string? Clip { get; set; }
-        public float Volume { get; set; }
-        public bool IsPlaying => false;
-        public void Play() { }
-        public void Stop() { }
-    }
 
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = TestRuntime.Create();
-        _runtime.Services.Audio = new Silence();
-        var gmObject = _runtime.CreateObject("GameManager");
-        var gm = gmObject.AddComponent(new GameManager());
-        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
-        _runtime.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
-        gm.CreateProfileData(0, "Bench", characterClass.Knight, Stage);
-        gm.selectedCharacterA = 0;
-        gm.currentGameMode = GameMode.Classic;
-        StageScenes.Build(_runtime, StageScenes.ClassicPath(Stage), GameManager.ClassicStageSceneIndex(Stage));
+        _runtime = BenchStage.Classic(Stage);
 
         _boss = _runtime.FindAll<MirageBoss>(includeInactive: true).Single();
         for (int i = 0; i < 120 * 10 && !_boss.IsActiveAndEnabled; i++) { Shield(); _runtime.Step(Frame); }

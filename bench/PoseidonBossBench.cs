@@ -19,16 +19,6 @@ public class PoseidonBossBench
     private Runtime _runtime = null!;
     private PoseidonArmorBoss _armour = null!;
 
-    private sealed class Silence : IAudioOutput, IMusicChannel
-    {
-        public void PlayOnce(string clip, float volume) { }
-        public IMusicChannel CreateMusicChannel() => this;
-        public string? Clip { get; set; }
-        public float Volume { get; set; }
-        public bool IsPlaying => false;
-        public void Play() { }
-        public void Stop() { }
-    }
 
     [GlobalSetup]
     public void Setup()
@@ -46,16 +36,7 @@ public class PoseidonBossBench
     /// <summary>Builds stage 15 and plays it into phase three; public so a probe can run it outside the harness.</summary>
     public static Runtime Build(out PoseidonArmorBoss armour)
     {
-        var rt = TestRuntime.Create();
-        rt.Services.Audio = new Silence();
-        var gmObject = rt.CreateObject("GameManager");
-        var gm = gmObject.AddComponent(new GameManager());
-        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
-        rt.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
-        gm.CreateProfileData(0, "Bench", characterClass.Knight, 15);
-        gm.selectedCharacterA = 0;
-        gm.currentGameMode = GameMode.Classic;
-        StageScenes.Build(rt, StageScenes.ClassicPath(15), GameManager.ClassicStageSceneIndex(15));
+        var rt = BenchStage.Classic(15);
 
         PoseidonArmorBoss? found = null;
         for (int i = 0; i < 120 * 10 && found is null; i++)

@@ -20,16 +20,6 @@ public class TwoEyeBossBench
     /// <summary>Patterns the boss ran while the set-up warmed it, to show it was fighting.</summary>
     public int Patterns { get; private set; }
 
-    private sealed class Silence : IAudioOutput, IMusicChannel
-    {
-        public void PlayOnce(string clip, float volume) { }
-        public IMusicChannel CreateMusicChannel() => this;
-        public string? Clip { get; set; }
-        public float Volume { get; set; }
-        public bool IsPlaying => false;
-        public void Play() { }
-        public void Stop() { }
-    }
 
     /// <summary>The game's draws, except that the second phase's draw of seven never lands on the minion call.</summary>
     private sealed class NoCalls : IRandom
@@ -48,17 +38,7 @@ public class TwoEyeBossBench
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = TestRuntime.Create();
-        _runtime.Services.Audio = new Silence();
-        _runtime.Services.Random = new NoCalls();
-        var gmObject = _runtime.CreateObject("GameManager");
-        var gm = gmObject.AddComponent(new GameManager());
-        PlayerCatalog.Fill(gm, PlayerTemplates.Players);
-        _runtime.CreateObject("Sound", gmObject.Transform).AddComponent(new SoundManager());
-        gm.CreateProfileData(0, "Bench", characterClass.Knight, 13);
-        gm.selectedCharacterA = 0;
-        gm.currentGameMode = GameMode.Classic;
-        StageScenes.Build(_runtime, StageScenes.ClassicPath(13), GameManager.ClassicStageSceneIndex(13));
+        _runtime = BenchStage.Classic(13, new NoCalls());
 
         // Past the entry and the warm-up's swirl; the warm-up falls at once and the boss comes in.
         Step();
