@@ -162,6 +162,8 @@ public static class StageWorld
             if (ui.loreText is not null && stage.Settings.LoreText.Length > 0) ui.loreText.Text = texts.Get(stage.Settings.LoreText);
         }
 
+        if (runtime.FindFirst<CameraManager>(true) is { } follow) follow.SetBounds(StageCeiling.ViewBounds(stage));
+
         // The sky hangs behind the camera and travels with it.
         var camera = rig.GetComponentInChildren<Camera>(true) ?? runtime.FindFirst<Camera>(true);
         if (camera is not null)
@@ -229,6 +231,7 @@ public static class StageWorld
         Wall(runtime, parent, "BoundLeft", new Vector2(-t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
         Wall(runtime, parent, "BoundRight", new Vector2(w + t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
         Wall(runtime, parent, "BoundTop", new Vector2(w / 2f, h + t / 2f), new Vector2(w + 2f * t, t));
+        StageCeiling.Build(runtime, stage, parent);
     }
 
     private static void Wall(Runtime runtime, Transform parent, string name, Vector2 center, Vector2 size)
