@@ -37,7 +37,7 @@ public sealed class CameraManager : Behaviour
     public const float AimLeadReturn = 20f;
 
     /// <summary>Seconds of a fall the view looks ahead by, so a landing shows the ground before the character meets it.</summary>
-    public const float FallLookAhead = 1.5f;
+    public const float FallLookAhead = 1.7f;
 
     /// <summary>Share of the measured velocity taken each physics step: a steady reading without a lag you can see.</summary>
     public const float VelocitySmoothing = 0.3f;
