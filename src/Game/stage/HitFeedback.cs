@@ -14,8 +14,9 @@ public sealed class HitFeedback : Behaviour
 
     static HitFeedback() => StaticReset.Register(() => instance = null);
 
-    /// <summary>Seconds of game time a hit foe stays white, fading back to its colours.</summary>
-    public const float FlashTime = 0.12f;
+    /// <summary>Seconds of game time a hit foe flashes: all white for the first part, then fading back to its colours.</summary>
+    public const float FlashTime = 0.16f;
+    public const float FlashFadeShare = 0.6f;
     /// <summary>A hit that takes this share of a foe's full health is strong.</summary>
     public const float StrongShare = 0.3f;
     /// <summary>Real seconds the game holds still on a strong hit and on a kill.</summary>
@@ -95,7 +96,7 @@ public sealed class HitFeedback : Behaviour
             ref var f = ref _flashes[i];
             f.Left -= dt;
             bool gone = f.Sprite.IsDestroyed;
-            if (!gone) f.Sprite.Flash = MathF.Max(0f, f.Left / FlashTime);
+            if (!gone) f.Sprite.Flash = Math.Clamp(f.Left / (FlashTime * FlashFadeShare), 0f, 1f);
             if (gone || f.Left <= 0f) _flashes[i] = _flashes[--_flashCount];
         }
 
