@@ -195,4 +195,30 @@ public sealed class SkillReachTests
             rig.Run(skill.initCoolTime * 1.6f + 0.2f);
         }
     }
+
+    /// <summary>A hit area aimed with the stick reaches at least this far in front of the character's centre.</summary>
+    private const float MinMeleeReach = 1.9f;
+
+    [Fact]
+    public void Every_aimed_hit_area_reaches_two_cells_in_front_at_every_level()
+    {
+        using var rt = TestRuntime.Create();
+        var shelf = rt.CreateObject("Shelf");
+        shelf.SetActive(false);
+        var all = ClassTemplates.WithClasses(PlayerTemplates.All);
+        var short_ = new List<string>();
+        foreach (var (name, template) in all)
+        {
+            if (template is not Template<Skill> st) continue;
+            var skill = rt.Spawn(st, default, 0f, shelf.Transform);
+            if (skill.Melee is null || skill.cantRotate) continue;
+            var area = rt.Spawn(skill.Melee, default, 0f, shelf.Transform);
+            if (area.GetComponent<Melee>() is null) continue; // an ally set down where the stick points, not a blow
+            float ahead = area.GetComponent<BoxCollider>() is { } box ? box.Size.X / 2f + box.Offset.X
+                : area.GetComponent<CircleCollider>() is { } circle ? circle.Radius + circle.Offset.X : 0f;
+            float reach = (skill.spawnPos?.LocalPosition.X ?? 0f) + ahead;
+            if (reach < MinMeleeReach) short_.Add($"{name}: {reach:0.00}");
+        }
+        Assert.True(short_.Count == 0, "short blows: " + string.Join(", ", short_));
+    }
 }
