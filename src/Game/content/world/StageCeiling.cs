@@ -13,8 +13,8 @@ public static class StageCeiling
     public const string CloudArt = "world/cloud-bank";
     /// <summary>One tile of the bank, in world units (the art is 400 × 300).</summary>
     public static readonly Vector2 CloudTile = new(4f, 3f);
-    /// <summary>How far the puffed lower edge hangs below the top of the map.</summary>
-    public const float CloudHang = 0.6f;
+    /// <summary>How far the bank's tile hangs below the top of the map: its puffs just reach the top of the highest cells.</summary>
+    public const float CloudHang = 0.2f;
     /// <summary>Height of the bank the view may show above the top of the map.</summary>
     public const float CloudInView = 2f;
     /// <summary>Width of the drawn rock beyond each side the view may show.</summary>

@@ -279,11 +279,11 @@ public static class StageWorld
         return ground;
     }
 
-    /// <summary>Grass along every run of ground cells whose cell above holds no ground.</summary>
+    /// <summary>Grass along every run of ground cells whose cell above holds no ground (a wall that reaches the clouds has none).</summary>
     private static void AddGrass(Runtime runtime, StageFile stage, Transform parent)
     {
         var ground = GroundCells(stage);
-        for (int y = 0; y < stage.Height; y++)
+        for (int y = 0; y < stage.Height - 1; y++)
         {
             int x = 0;
             while (x < stage.Width)
