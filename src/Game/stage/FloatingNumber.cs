@@ -20,6 +20,8 @@ public sealed class FloatingNumber : Behaviour
 
     public Label? label;
     public UIRect? rect;
+    /// <summary>Fades the number with its outline.</summary>
+    public UIGroup? group;
     public Color color = Color.White;
     public Color bigColor = Color.FromHex("#ffd23f");
 
@@ -69,10 +71,6 @@ public sealed class FloatingNumber : Behaviour
         float pop = _age < PopTime ? PopScale + (1f - PopScale) * (_age / PopTime) : 1f;
         float s = pop * _size;
         Transform.LocalScale = new Vector3(s, s, 1f);
-        if (label is not null)
-        {
-            float alpha = k < FadeFrom ? 1f : 1f - (k - FadeFrom) / (1f - FadeFrom);
-            label.Color = label.Color.WithAlpha(alpha);
-        }
+        if (group is not null) group.Alpha = k < FadeFrom ? 1f : 1f - (k - FadeFrom) / (1f - FadeFrom);
     }
 }

@@ -28,6 +28,7 @@ public static class HitFeedbackRig
         {
             FontSize = NumberSize, Bold = true, Outline = true, Alignment = TextAlign.MiddleCenter, Color = Color.White,
         });
-        return root.AddComponent(new FloatingNumber { label = label, rect = rect });
+        var group = root.AddComponent(new UIGroup { BlocksPointer = false, Interactable = false });
+        return root.AddComponent(new FloatingNumber { label = label, rect = rect, group = group });
     });
 }
