@@ -124,6 +124,7 @@ public sealed class DeviceInput
 
         foreach (var (xna, key) in DirectKeys) input.SetKey(key, Down(keys, xna));
         input.SetAnyKey(keys.GetPressedKeyCount() > 0 || Array.IndexOf(_latchedKeys, true) >= 0 || AnyPadButton(pad));
+        if (keys.GetPressedKeyCount() > 0 || KeyLatched()) input.ReportDevice(InputDevice.KeyboardMouse);
 
         float horizontal = 0f;
         if (Down(keys, Keys.A) || Down(keys, Keys.Left)) horizontal -= 1f;
@@ -138,6 +139,7 @@ public sealed class DeviceInput
         if (!right) _mouseSkill[1] = false;
         _leftWasDown = left;
         _rightWasDown = right;
+        if (_mouseSkill[0] || _mouseSkill[1]) input.ReportDevice(InputDevice.KeyboardMouse);
 
         Span<bool> aiming = stackalloc bool[SkillCount];
         aiming[0] = _mouseSkill[0] || Down(keys, Keys.J) || Down(keys, Keys.D1) || Down(keys, Keys.NumPad1);
@@ -164,6 +166,7 @@ public sealed class DeviceInput
             padSkill[0] = pad.Buttons.RightShoulder == ButtonState.Pressed;
             padSkill[1] = pad.Buttons.LeftShoulder == ButtonState.Pressed;
             padSkill[2] = pad.Triggers.Right > 0.5f || pad.Triggers.Left > 0.5f;
+            if (PadInUse(pad, move, padAim)) input.ReportDevice(InputDevice.Gamepad);
         }
 
         for (int i = 0; i < SkillCount; i++)
@@ -187,6 +190,22 @@ public sealed class DeviceInput
         pad.IsConnected && (pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
             || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed
             || pad.Buttons.Start == ButtonState.Pressed || pad.Buttons.Back == ButtonState.Pressed);
+    private bool KeyLatched()
+    {
+        foreach (bool k in _latchedKeys) if (k) return true;
+        return false;
+    }
+
+    // A pad lying on the desk reports nothing: only a pressed button, a pulled trigger or a pushed stick counts.
+    private static bool PadInUse(in GamePadState pad, Vec2 move, Vec2 aim)
+    {
+        var b = pad.Buttons;
+        return move != Vec2.Zero || aim != Vec2.Zero || pad.Triggers.Left > 0.5f || pad.Triggers.Right > 0.5f
+            || b.A == ButtonState.Pressed || b.B == ButtonState.Pressed || b.X == ButtonState.Pressed || b.Y == ButtonState.Pressed
+            || b.LeftShoulder == ButtonState.Pressed || b.RightShoulder == ButtonState.Pressed || b.Start == ButtonState.Pressed
+            || b.Back == ButtonState.Pressed || pad.DPad.Left == ButtonState.Pressed || pad.DPad.Right == ButtonState.Pressed
+            || pad.DPad.Up == ButtonState.Pressed || pad.DPad.Down == ButtonState.Pressed;
+    }
 
     /// <summary>Forgets held mouse skills (focus lost, scene changed).</summary>
     public void Reset()

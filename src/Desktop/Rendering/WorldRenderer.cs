@@ -73,6 +73,9 @@ public sealed class WorldRenderer
 
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
+    // A flashing sprite is drawn through this effect's fog, which turns the art's colour to white and keeps its alpha.
+    private BasicEffect? _flash;
+    private int _viewWidth, _viewHeight;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Item[] _items = new Item[1024];
     private int _count;
@@ -116,7 +119,9 @@ public sealed class WorldRenderer
             if (_count == 0) continue;
             Array.Sort(_items, 0, _count);
 
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _viewWidth = x1 - x0;
+            _viewHeight = y1 - y0;
+            BeginBatch();
             for (int i = 0; i < _count; i++)
             {
                 ref var item = ref _items[i];
@@ -188,6 +193,32 @@ public sealed class WorldRenderer
         _items[_count++] = new Item { Order = order, Z = z, Tie = RuntimeHelpers.GetHashCode(owner), Kind = kind, Index = index };
     }
 
+    private void BeginBatch() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+
+    // Fog at a fixed amount: with the fog's start at f and its end at f − 1 every point is fogged by f, whatever its depth.
+    private void BeginFlash(float amount)
+    {
+        _batch.End();
+        _flash ??= new BasicEffect(_batch.GraphicsDevice)
+        {
+            TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = true,
+            FogColor = Microsoft.Xna.Framework.Vector3.One,
+        };
+        _flash.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _viewWidth, _viewHeight, 0, 0, 1);
+        _flash.View = Microsoft.Xna.Framework.Matrix.Identity;
+        _flash.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _flash.FogStart = amount;
+        _flash.FogEnd = amount - 1f;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, _flash);
+    }
+
+    private void EndFlash()
+    {
+        _batch.End();
+        BeginBatch();
+    }
+
     private bool Frame(string? name, out SpriteFrame frame)
     {
         if (_atlas.TryGet(name, out frame)) return true;
@@ -196,6 +227,19 @@ public sealed class WorldRenderer
     }
 
     private void DrawSprite(SpriteRenderer s, in CameraView view)
+    {
+        float flash = s.Flash;
+        if (flash <= 0f || s.Additive)
+        {
+            DrawSpriteNow(s, view);
+            return;
+        }
+        BeginFlash(MathF.Min(flash, 1f));
+        DrawSpriteNow(s, view);
+        EndFlash();
+    }
+
+    private void DrawSpriteNow(SpriteRenderer s, in CameraView view)
     {
         if (!Frame(s.Sprite, out var f)) return;
         var t = s.Transform;

@@ -10,6 +10,7 @@ public static class ContentCatalog
     public static readonly (string Name, Action<ContentTable> AddTo)[] Sources =
     {
         ("world", WorldTemplates.AddTo),
+        ("checkpoints", CheckpointTemplates.AddTo),
         ("enemies", EnemyTemplates.AddTo),
         ("bosses", BossKit.AddTo),
         ("twoeye", TwoEyeTemplates.AddTo),

@@ -54,10 +54,14 @@ public sealed class Enemy : Behaviour, IDamageable
     /// <summary>Size a hit squashes the visible parts to; a towering boss only shudders.</summary>
     public float hitSquash = HitSquash;
 
+    // The health it started with: a hit that takes a good share of it is a strong one.
+    private int _fullHealth;
+
     protected override void Start()
     {
         srScale = Squash.Capture(sr);
         prevScale = actualScale = 1f;
+        _fullHealth = health;
     }
 
     protected override void Update()
@@ -66,10 +70,10 @@ public sealed class Enemy : Behaviour, IDamageable
     }
 
     /// <summary>A hit with its sound.</summary>
-    public void TakeDamage(int damage) => Hit(Scaled(damage), withSound: true);
+    public void TakeDamage(int damage) => Hit(Scaled(damage), withSound: true, felt: true);
 
     /// <summary>A hit without the hit sound (an ally bumping into the enemy).</summary>
-    public void TakeDamageWithoutSound(int damage) => Hit(Scaled(damage), withSound: false);
+    public void TakeDamageWithoutSound(int damage) => Hit(Scaled(damage), withSound: false, felt: true);
 
     /// <summary>A hit's damage after <see cref="hitFactor"/>.</summary>
     public int Scaled(int damage)
@@ -79,10 +83,15 @@ public sealed class Enemy : Behaviour, IDamageable
         return (int)Math.Clamp(scaled, 1d, int.MaxValue);
     }
 
-    private void Hit(int damage, bool withSound)
+    /// <summary>A hit; a <paramref name="felt"/> one (a blow, not a fall) flashes the foe and shows its damage.</summary>
+    private void Hit(int damage, bool withSound, bool felt = false)
     {
+        bool wasDead = isDead;
         health = health - damage;
-        if (Squash.IsFatal(health, ref isDead, ref actualScale, hitSquash)) Die();
+        bool fatal = Squash.IsFatal(health, ref isDead, ref actualScale, hitSquash);
+        if (felt && !wasDead)
+            HitFeedback.instance?.FoeHit(Transform.Position2D, damage, fatal, damage >= _fullHealth * HitFeedback.StrongShare, sr);
+        if (fatal) Die();
         else if (withSound) SoundManager.instance?.PlaySound(enemyHit);
     }
 

@@ -33,6 +33,27 @@ public static class PlayTerms
 
     /// <summary>The hints over the three skill sticks, until each stick is first pushed.</summary>
     public static readonly string[] SkillHints = { "GameUI/SkillHint1", "GameUI/SkillHint2", "GameUI/SkillHint3" };
+    // The corner hints shown while the on-screen controls are hidden, for the keyboard and for a pad.
+    public const string HintSkill0Keys = "GameUI/HintSkill0Keys";
+    public const string HintSkill1Keys = "GameUI/HintSkill1Keys";
+    public const string HintSkill2Keys = "GameUI/HintSkill2Keys";
+    public const string HintSkill0Pad = "GameUI/HintSkill0Pad";
+    public const string HintSkill1Pad = "GameUI/HintSkill1Pad";
+    public const string HintSkill2Pad = "GameUI/HintSkill2Pad";
+    public const string HintMoveKeys = "GameUI/HintMoveKeys";
+    public const string HintMovePad = "GameUI/HintMovePad";
+
+    // The pause menu's switch for the on-screen controls.
+    public const string ControlsAutomatic = "GameUI/ControlsAutomatic";
+    public const string ControlsAlways = "GameUI/ControlsAlways";
+    public const string ControlsNever = "GameUI/ControlsNever";
+
+    public static string ControlsMode(OnScreenControls mode) => mode switch
+    {
+        OnScreenControls.Always => ControlsAlways,
+        OnScreenControls.Never => ControlsNever,
+        _ => ControlsAutomatic,
+    };
 
     /// <summary>The lore book's pages 1 to 5.</summary>
     public static readonly string[] LorePages = { "Lores/Event-1", "Lores/Event-2", "Lores/Event-3", "Lores/Event-4", "Lores/Event-5" };

@@ -17,6 +17,11 @@ public sealed class Player : Behaviour
     public const float FallSpeed = -7.5f;
     /// <summary>How fast the vertical speed turns from rising to falling once jump is let go, per second.</summary>
     public const float JumpRelease = 20f;
+    /// <summary>
+    /// How fast a push the character did not ask for (a bump, coins bursting out of a crate against it) dies
+    /// away, per second, while no direction is held; without it the character would glide on forever.
+    /// </summary>
+    public const float PushFriction = 20f;
     /// <summary>Degrees of roll per second per unit of horizontal speed.</summary>
     public const float RollPerSpeed = -0.5f * 180f;
 
@@ -197,15 +202,16 @@ public sealed class Player : Behaviour
 
         var velocity = rb?.Velocity ?? Vector2.Zero;
         float vx = velocity.X;
+        float dt = Runtime.Time.DeltaTime;
         if (a != 0f) vx = a * RunSpeed;
         else if (prevMoveValue != 0f) vx = 0f;
+        else vx = MoveTowards(vx, 0f, dt * PushFriction);
         prevMoveValue = a;
 
         // The view leads where the character runs, unless a skill is aiming it.
         if (a != 0f && CameraManager.instance is { lockedBySkill: false } cam) cam.addX = a * CameraLeadPerInput;
 
         bool jumpHeld = input.GetButton(JumpButton);
-        float dt = Runtime.Time.DeltaTime;
         if (jumpHeld && !clear) jumpVal = RiseSpeed;
         else jumpVal = MoveTowards(jumpVal, FallSpeed, dt * JumpRelease);
 

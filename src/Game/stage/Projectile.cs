@@ -45,6 +45,16 @@ public sealed class Projectile : Behaviour
 
     private float _gravityScale = 1f;
 
+    /// <summary>
+    /// Radius of a shot's core. A wall ends a shot only once the core meets it, so a broad wave fired along the
+    /// floor skims it (its edge in the grass) instead of bursting where it starts.
+    /// </summary>
+    public const float WallCore = 0.2f;
+
+    // Walls the shot's edge touches while its core is still clear of them; looked at every physics step.
+    private readonly List<Collider> _grazed = new(2);
+    private static readonly List<Collider> Overlaps = new(8);
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody>();
@@ -153,7 +163,8 @@ public sealed class Projectile : Behaviour
             case StageTags.Ground:
             case StageTags.DynamicObjects:
                 if (penetrateWall || Melee || !armed) return;
-                EnemyProjectileAfterHit(obj);
+                if (CoreIn(other)) EnemyProjectileAfterHit(obj);
+                else if (!_grazed.Contains(other)) _grazed.Add(other);
                 return;
 
             case StageTags.Box:
@@ -185,6 +196,33 @@ public sealed class Projectile : Behaviour
                 AfterPlayerSideHit(obj);
                 return;
         }
+    }
+
+    protected override void OnTriggerExit(Collider other) => _grazed.Remove(other);
+
+    protected override void FixedUpdate()
+    {
+        if (_grazed.Count == 0 || Used) return;
+        for (int i = _grazed.Count - 1; i >= 0; i--)
+        {
+            var wall = _grazed[i];
+            if (wall.IsDestroyed || !wall.IsActiveAndEnabled) { _grazed.RemoveAt(i); continue; }
+            if (!CoreIn(wall)) continue;
+            _grazed.Clear();
+            EnemyProjectileAfterHit(wall.SceneObject);
+            return;
+        }
+    }
+
+    /// <summary>The shot's core overlaps <paramref name="wall"/>.</summary>
+    private bool CoreIn(Collider wall)
+    {
+        float r = col is CircleCollider c ? MathF.Min(c.Radius * MathF.Abs(Transform.LossyScale.X), WallCore) : WallCore;
+        Overlaps.Clear();
+        Runtime.Physics.OverlapCircle(Transform.Position2D, r, PhysicsWorld.AllLayers, Overlaps);
+        bool inside = Overlaps.Contains(wall);
+        Overlaps.Clear();
+        return inside;
     }
 
     private void AfterPlayerSideHit(SceneObject target)

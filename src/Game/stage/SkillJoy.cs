@@ -3,8 +3,8 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The on-screen stick of one skill: shows the skill's icon, fills its picture as the skill cools down, and
-/// shows only the icon (no stick) while another skill is being aimed.
+/// The on-screen stick of one skill: shows the skill's icon, fills its picture as the skill cools down over the
+/// button's dimmed face, and shows only the icon (no stick) while another skill is being aimed.
 /// </summary>
 public sealed class SkillJoy : Behaviour
 {
@@ -15,6 +15,9 @@ public sealed class SkillJoy : Behaviour
     public UIImage? afterImage;
     /// <summary>Another skill is being aimed.</summary>
     public bool Lock;
+    /// <summary>The button's dimmed face (its ring and a faint whole icon) under <see cref="Image"/> while cooling.</summary>
+    public SceneObject? coolFace;
+    public UIImage? coolFaceIcon;
 
     protected override void Awake()
     {
@@ -30,6 +33,7 @@ public sealed class SkillJoy : Behaviour
             Show(Image, false);
             ShowStick(false);
             Show(afterImage, false);
+            ShowFace(false);
             return;
         }
 
@@ -37,6 +41,7 @@ public sealed class SkillJoy : Behaviour
         if (knobImage is not null) knobImage.Sprite = icon;
         if (Image is not null) Image.Sprite = icon;
         if (afterImage is not null) afterImage.Sprite = icon;
+        if (coolFaceIcon is not null) coolFaceIcon.Sprite = icon;
 
         if (skill.actualCoolDown != 0f)
         {
@@ -44,6 +49,7 @@ public sealed class SkillJoy : Behaviour
             if (Image is not null) Image.FillAmount = 1f - skill.actualCoolDown;
             ShowStick(false);
             Show(afterImage, false);
+            ShowFace(true);
         }
         else
         {
@@ -51,11 +57,16 @@ public sealed class SkillJoy : Behaviour
             Show(afterImage, !Lock);
             Show(Image, Lock);
             if (Image is not null) Image.FillAmount = 1f;
+            ShowFace(false);
         }
     }
 
     /// <summary>The current character has the skill of this stick (it is not locked).</summary>
     public bool HasSkill => CurrentSkill() is not null;
+    private void ShowFace(bool show)
+    {
+        if (coolFace is not null && coolFace.ActiveSelf != show) coolFace.SetActive(show);
+    }
 
     private Skill? CurrentSkill()
     {

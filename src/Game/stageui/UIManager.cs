@@ -49,7 +49,11 @@ public sealed class UIManager : Behaviour, IStageScreens
     public const int ContinueCount = 10;
     public const float CountTick = 1f;
     public const int ButtonsAtCount = 8;
-    public const float CounterReveal = 0.9f;
+    /// <summary>The count is written in once, as it appears; every later number replaces it whole, so each frame reads.</summary>
+    public const float CounterReveal = 0.4f;
+    /// <summary>Each new number swells a little and settles, so the change catches the eye without scrambling.</summary>
+    public const float CounterPop = 1.2f;
+    public const float CounterPopTime = 0.25f;
     public const float ReviveFade = 1.5f;
 
     // Stage clear: the title, the result, then after the stage's wait the placeholder lore and the stage's own.
@@ -463,14 +467,25 @@ public sealed class UIManager : Behaviour, IStageScreens
             {
                 if (revived) break;
                 if (n == ButtonsAtCount) GameOverButtons?.SetActive(true);
-                Reveal(counterText, Counts[n], CounterReveal);
+                if (n == ContinueCount) Reveal(counterText, Counts[n], CounterReveal);
+                else ShowCount(Counts[n]);
                 yield return Wait.ForSeconds(CountTick);
             }
         }
 
-        Reveal(counterText, "", CounterReveal);
+        SetText(counterText, "");
         continueText?.SceneObject.SetActive(true);
         ContinueButton?.SetActive(false);
+    }
+
+    private void ShowCount(string number)
+    {
+        if (counterText is null) return;
+        SetText(counterText, number);
+        var t = counterText.Transform;
+        t.KillTweens();
+        t.LocalScale = new System.Numerics.Vector3(CounterPop, CounterPop, 1f);
+        t.ScaleTo(1f, CounterPopTime).SetEase(Ease.OutQuad);
     }
 
     public void ClickContinueButton()

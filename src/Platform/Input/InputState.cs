@@ -8,6 +8,16 @@ public enum Key
     None, Escape, R, Enter, Space, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, F11,
 }
 
+/// <summary>The kind of device the player works the game with, as the host saw it last.</summary>
+public enum InputDevice
+{
+    /// <summary>Fingers (or the pointer) on the on-screen controls; where no host reports, this is all there is.</summary>
+    Touch,
+    /// <summary>The keyboard, or the mouse used on the play field.</summary>
+    KeyboardMouse,
+    Gamepad,
+}
+
 /// <summary>
 /// Named axes and buttons ("Move", "Jump", "Skill0", "Skill0X", "Horizontal", …), a few keys and the primary pointer.
 /// Sources (the host's devices, on-screen sticks and buttons) write during a frame; the values become
@@ -45,6 +55,14 @@ public sealed class InputState
     public bool AnyKeyDown { get; private set; }
 
     private bool _anyKeyNext, _anyKeyHeld;
+    /// <summary>The device the host last saw in use; stays <see cref="InputDevice.Touch"/> where nothing reports.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Touch;
+
+    /// <summary>The host saw <see cref="LastDevice"/> used in the frame before this one.</summary>
+    public bool DeviceUsed { get; private set; }
+
+    private InputDevice _deviceNext = InputDevice.Touch;
+    private bool _deviceUsedNext;
 
     /// <summary>Text typed since the last frame, for focused text fields.</summary>
     public string TypedText => _text;
@@ -98,6 +116,13 @@ public sealed class InputState
     {
         _pointerNext = position;
         _pointerHeldNext = held;
+    }
+
+    /// <summary>The host saw a device used this frame (a key, the mouse on the play field, the pad).</summary>
+    public void ReportDevice(InputDevice device)
+    {
+        _deviceNext = device;
+        _deviceUsedNext = true;
     }
 
     public void SetPointerPresent(bool present) => _pointerPresentNext = present;
@@ -159,6 +184,9 @@ public sealed class InputState
         PointerHeld = focused && _pointerHeldNext;
         PointerDown = PointerHeld && !wasHeld;
         PointerUp = !PointerHeld && wasHeld;
+        DeviceUsed = focused && _deviceUsedNext;
+        if (DeviceUsed) LastDevice = _deviceNext;
+        _deviceUsedNext = false;
         Scroll = focused ? _scrollNext : 0f;
         _scrollNext = 0f;
         if (_textNext.Length > 0)

@@ -30,6 +30,9 @@ public sealed class SpriteRenderer : Component
     /// <summary>Additive blending for glows and sparks.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>How far the art is turned to a white silhouette, 0 to 1 (a foe flashing as it is hit).</summary>
+    public float Flash { get; set; }
+
     protected internal override void OnEnable() => Runtime.Render.Sprites.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Sprites.Remove(this);
 }

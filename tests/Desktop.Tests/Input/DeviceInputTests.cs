@@ -190,4 +190,26 @@ public sealed class DeviceInputTests : IDisposable
         Assert.Equal(1f, input.GetAxis("Skill0Y"), 2);
         Assert.False(input.GetButton("Skill1"));
     }
+
+    [Fact]
+    public void EachDeviceInUseIsReportedAndAnIdleOneIsNot()
+    {
+        var idle = Frame(new KeyboardState(), Mouse(500, 300));
+        Assert.False(idle.DeviceUsed);
+        Assert.Equal(InputDevice.Touch, idle.LastDevice);
+
+        var keys = Frame(new KeyboardState(Keys.D));
+        Assert.True(keys.DeviceUsed);
+        Assert.Equal(InputDevice.KeyboardMouse, keys.LastDevice);
+
+        var pad = Frame(new KeyboardState(), pad: new GamePadState(XnaVec2.Zero, XnaVec2.Zero, 0f, 0f, Buttons.A));
+        Assert.True(pad.DeviceUsed);
+        Assert.Equal(InputDevice.Gamepad, pad.LastDevice);
+
+        // The mouse pressed on the play field aims a skill: that is the keyboard-and-mouse way to play.
+        Frame(new KeyboardState(), Mouse(500, 300));
+        var mouse = Frame(new KeyboardState(), Mouse(500, 300, left: true));
+        Assert.Equal(InputDevice.KeyboardMouse, mouse.LastDevice);
+        Assert.True(Frame(new KeyboardState(), Mouse(500, 300)).LastDevice == InputDevice.KeyboardMouse && !_runtime.Input.DeviceUsed);
+    }
 }

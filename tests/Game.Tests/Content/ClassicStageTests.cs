@@ -60,7 +60,7 @@ public sealed class ClassicStageTests : IDisposable
         var stage = StageLoader.Load(StageScenes.ClassicPath(1));
         var hero = Hero;
         int before = hero.health;
-        hero.Transform.Position = new Vector3(30f, 5f, 0f); // over the pit, falling
+        hero.Transform.Position = new Vector3(35f, 5f, 0f); // over the pit, falling
         Run(1f);
         Assert.Equal(before - StageManager.LavaDamage(hero.maxHealth), (int)hero.health);
         Run(1f);

@@ -1,4 +1,3 @@
-using Ninefold.Game.Tests.Menu;
 using Ninefold.Platform;
 
 namespace Ninefold.Game.Tests.Core;

@@ -189,4 +189,21 @@ public sealed class PlayerTests
         Assert.Equal(p.skill2[0].Name, p.spawnedSkills[1]!.Name);
         Assert.Equal(p.skill3[2].Name, p.spawnedSkills[2]!.Name);
     }
+
+    [Fact]
+    public void A_push_the_hero_did_not_ask_for_dies_away_within_a_cell_and_running_is_untouched()
+    {
+        using var rig = new PlayRig();
+        var p = rig.Player;
+        rig.Run(0.3f);
+        float x0 = p.Transform.Position.X;
+        p.rb!.Velocity = new System.Numerics.Vector2(-6f, 0f); // coins bursting from a crate against it
+        rig.Run(1f);
+        Assert.Equal(0f, p.rb.Velocity.X, 3);
+        Assert.InRange(x0 - p.Transform.Position.X, 0.3f, 1.2f);
+
+        rig.Input.HoldAxis("Horizontal", 1f);
+        rig.Run(0.5f);
+        Assert.Equal(Player.RunSpeed, p.rb.Velocity.X, 3);
+    }
 }

@@ -239,11 +239,10 @@ public sealed class StageManagerTests
         rig.Run(1f);
         rig.Input.HoldAxis("Horizontal", null);
         Assert.Equal(Player.CameraLeadPerInput, cam.addX);
-        var p = rig.Player.Transform.Position;
-        Assert.True(cam.Transform.Position.X < p.X, "the camera trails a running character");
         rig.Run(5f);
-        p = rig.Player.Transform.Position;
-        Assert.Equal(p.X + cam.addX * CameraManager.LeadShare, cam.Transform.Position.X, 1);
-        Assert.Equal(p.Y + cam.addY, cam.Transform.Position.Y, 1);
+        // At rest the view leads by its share of the lead from the edge of the dead zone the character ran to.
+        var p = rig.Player.Transform.Position;
+        Assert.Equal(p.X - CameraManager.DeadZoneX + cam.addX * CameraManager.LeadShare, cam.Transform.Position.X, 0.05f);
+        Assert.Equal(p.Y + cam.addY, cam.Transform.Position.Y, 0.05f);
     }
 }

@@ -5,7 +5,7 @@ namespace Ninefold.Game.Tests.StageUI;
 public sealed class GameOverAndClearTests
 {
     [Fact]
-    public void The_countdown_runs_ten_to_one_with_the_buttons_at_eight_and_then_the_offer_is_gone()
+    public void The_countdown_reads_ten_to_one_on_every_frame_after_its_reveal_with_the_buttons_at_eight()
     {
         using var rig = new UiRig();
         var ui = rig.Ui;
@@ -14,24 +14,29 @@ public sealed class GameOverAndClearTests
         Assert.Equal(rig.Texts.Get(PlayTerms.GameOver), ui.gameOverText!.Text);
         Assert.False(ui.GameOverButtons!.ActiveSelf);
 
-        // A number being revealed never reads as itself until it is whole, so each one is seen once it is written.
-        var at = new List<float>();
-        float buttonsAt = -1f, t = 0f;
-        int expect = 10;
+        // The first number is written in; from then on every frame shows a whole number, one a second.
+        var changes = new List<(float at, string text)>();
+        float buttonsAt = -1f, t = 0f, revealedAt = -1f;
         while (ui.ContinueButton!.ActiveSelf && t < 15f)
         {
             rig.Step();
             t += UiRig.Frame;
-            if (expect >= 1 && ui.counterText!.Text == expect.ToString(System.Globalization.CultureInfo.InvariantCulture)) { at.Add(t); expect--; }
+            string text = ui.counterText!.Text;
+            if (revealedAt < 0f && text == "10") revealedAt = t;
+            if (revealedAt >= 0f && ui.ContinueButton.ActiveSelf)
+            {
+                Assert.True(int.TryParse(text, out int n) && n is >= 1 and <= 10, $"the counter read \"{text}\" at {t:0.00} s");
+                if (changes.Count == 0 || changes[^1].text != text) changes.Add((t, text));
+            }
             if (buttonsAt < 0f && ui.GameOverButtons.ActiveSelf) buttonsAt = t;
         }
-        Assert.Equal(10, at.Count);
-        Assert.InRange(at[0], 0.85f, 1f);
-        for (int i = 1; i < at.Count; i++) Assert.InRange(at[i] - at[i - 1], 0.95f, 1.05f);
+        Assert.InRange(revealedAt, UIManager.CounterReveal - 0.05f, UIManager.CounterReveal + 0.05f);
+        Assert.Equal(Enumerable.Range(1, 10).Reverse().Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), changes.Select(c => c.text));
+        for (int i = 2; i < changes.Count; i++) Assert.InRange(changes[i].at - changes[i - 1].at, 0.95f, 1.05f);
+        Assert.InRange(changes[1].at, 0.95f, 1.05f);
         Assert.InRange(buttonsAt, 1.9f, 2.1f);
         Assert.InRange(t, 9.9f, 10.2f);
         Assert.False(ui.ContinueButton.ActiveSelf);
-        rig.Run(1f);
         Assert.Equal("", ui.counterText!.Text);
         Assert.False(ui.revived);
     }

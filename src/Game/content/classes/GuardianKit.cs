@@ -12,6 +12,8 @@ internal static class GuardianKit
     public static readonly Color Line = Color.FromHex("#bfe3f7");
 
     private static readonly int[] BashPower = { 12, 16, 20, 25, 31 };
+    /// <summary>How far in front of the Guardian its bash is centred, and its width at the first level.</summary>
+    private const float BashReach = 1.05f, BashWidth = 1.7f;
     private static readonly float[] BashCool = { 1.1f, 1.0f, 1.0f, 0.9f, 0.85f };
     private static readonly int[] ThrowPower = { 0, 0, 0, 12, 16 };
     private static readonly int[] SentryHealth = { 150, 220, 300 };
@@ -42,7 +44,7 @@ internal static class GuardianKit
         var s1 = new SkillDef[5];
         for (int i = 0; i < 5; i++)
         {
-            var box = new Vector2(1.2f + 0.1f * i, 1.7f + 0.1f * i);
+            var box = new Vector2(BashWidth + 0.1f * i, 1.7f + 0.1f * i);
             string area = $"Area/Guardian/Bash{i + 1}", thrown = $"Shot/Guardian/Shield{i + 1}";
             kit.Areas.Add(new MeleeDef(area, ClassArt.Bash, box, box.X * 0.5f, BashPower[i], 0.3f)
             {
@@ -55,7 +57,7 @@ internal static class GuardianKit
                 });
             s1[i] = new SkillDef($"Skill/Guardian/Bash/{i + 1}", ClassArt.IconBash, BashCool[i], 0.3f)
             {
-                Melee = area, MeleeOffset = 0.9f, LineColor = Line,
+                Melee = area, MeleeOffset = BashReach, LineColor = Line,
                 Shots = ThrowPower[i] > 0 ? new[] { new ShotStart(thrown, 1f, 0f, 0f) } : Array.Empty<ShotStart>(),
             };
         }

@@ -13,6 +13,8 @@ internal static class PaladinKit
     public static readonly Color Line = Color.FromHex("#fff0a8");
 
     private static readonly int[] HammerPower = { 13, 17, 22, 27, 33 };
+    /// <summary>How far in front of the Paladin its hammer's box is centred, and the box's size at the first level.</summary>
+    private const float HammerReach = 1.15f, HammerWidth = 1.8f, HammerHeight = 2.2f;
     private static readonly float[] HammerCool = { 1.2f, 1.1f, 1.0f, 0.95f, 0.9f };
     private static readonly int[] SparkPower = { 0, 0, 0, 8, 12 };
     private static readonly float[] GroundPower = { 6f, 8f, 10f };
@@ -39,13 +41,15 @@ internal static class PaladinKit
         var s1 = new SkillDef[5];
         for (int i = 0; i < 5; i++)
         {
-            var box = new Vector2(1.5f + 0.1f * i, 1.3f + 0.1f * i);
+            // The hammer is swung round the Paladin: a tall box in front, the head sweeping from above to below.
+            var box = new Vector2(HammerWidth + 0.1f * i, HammerHeight + 0.1f * i);
             string area = $"Area/Paladin/Hammer{i + 1}", spark = $"Shot/Paladin/Spark{i + 1}";
             if (own)
             {
-                kit.Areas.Add(new MeleeDef(area, ClassArt.Hammer, box, box.X * 0.5f, HammerPower[i], 0.32f)
+                kit.Areas.Add(new MeleeDef(area, ClassArt.Hammer, new Vector2(1.1f + 0.05f * i), box.X * 0.5f, HammerPower[i], 0.32f)
                 {
                     Boxed = true, BoxSize = box, ActiveTime = 0.14f, Sound = ClassArt.SoundHoly,
+                    SwingPivot = HammerReach, SwingRadius = 1.3f + 0.05f * i, SwingColor = light,
                 });
                 if (SparkPower[i] > 0)
                     kit.Shots.Add(new ShotDef(spark, ClassArt.Cross, new Vector2(0.6f), 0.25f, 14f, 0f, 0.45f, SparkPower[i])
@@ -55,7 +59,7 @@ internal static class PaladinKit
             }
             s1[i] = new SkillDef($"Skill/Paladin/Hammer/{i + 1}", ClassArt.IconHammer, HammerCool[i], 0.3f)
             {
-                Melee = area, MeleeOffset = 1.0f, LineColor = Line,
+                Melee = area, MeleeOffset = HammerReach, LineColor = Line,
                 Shots = SparkPower[i] > 0 ? new[] { new ShotStart(spark, 1.2f, 0f, 0f) } : Array.Empty<ShotStart>(),
             };
         }

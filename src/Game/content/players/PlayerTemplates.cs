@@ -35,6 +35,11 @@ public static class PlayerTemplates
     public const float BodyRadius = 0.45f;
     public const int BodySorting = 20;
 
+    /// <summary>How far in front of the Knight its cut is centred, and the cut's box and the radius its blade sweeps at.</summary>
+    public const float CutReach = 1.25f;
+    public const float CutWidth = 2f, CutHeight = 2.6f;
+    public const float CutSwingRadius = 1.6f;
+
     private static readonly SkillPrices KnightPrices = SkillPrices.Standard;
     private static readonly SkillPrices ArcherPrices = new(
         new[] { 0, 800, 2_500, 5_500, 12_000 },
@@ -192,9 +197,17 @@ public static class PlayerTemplates
         int[] cut = { 14, 18, 23, 28, 34 };
         for (int i = 0; i < cut.Length; i++)
         {
-            float size = 1.6f + 0.15f * i;
-            yield return new MeleeDef($"Slash/Knight/Cut{i + 1}", PlayArt.Slash, new Vector2(size, size), size * 0.5f, cut[i], 0.28f) { Sound = PlayArt.SoundSlash };
-            yield return new MeleeDef($"Slash/Knight+/Cut{i + 1}", PlayArt.SlashGold, new Vector2(size + 0.3f, size + 0.3f), (size + 0.3f) * 0.5f, (int)(cut[i] * 1.35f), 0.28f) { Sound = PlayArt.SoundSlash };
+            // The cut is a tall box in front of the Knight: a level swing meets a jelly high in its hop.
+            var box = new Vector2(CutWidth + 0.1f * i, CutHeight + 0.2f * i);
+            float blade = 1.5f + 0.1f * i, radius = CutSwingRadius + 0.1f * i;
+            yield return new MeleeDef($"Slash/Knight/Cut{i + 1}", PlayArt.Slash, new Vector2(blade, blade), box.X * 0.5f, cut[i], 0.28f)
+            {
+                Sound = PlayArt.SoundSlash, Boxed = true, BoxSize = box, SwingPivot = CutReach, SwingRadius = radius,
+            };
+            yield return new MeleeDef($"Slash/Knight+/Cut{i + 1}", PlayArt.SlashGold, new Vector2(blade + 0.3f, blade + 0.3f), (box.X + 0.3f) * 0.5f, (int)(cut[i] * 1.35f), 0.28f)
+            {
+                Sound = PlayArt.SoundSlash, Boxed = true, BoxSize = box + new Vector2(0.3f, 0.3f), SwingPivot = CutReach, SwingRadius = radius + 0.15f, SwingColor = FxTemplates.Gold,
+            };
         }
         int[] guard = { 8, 12, 16 };
         for (int i = 0; i < guard.Length; i++)
@@ -259,7 +272,7 @@ public static class PlayerTemplates
                 : i switch { 3 => SkillTemplates.Fan("Shot/Knight/Wave1", 1, 0f), 4 => SkillTemplates.Fan("Shot/Knight/Wave2", 1, 0f), _ => Array.Empty<ShotStart>() };
             s1[i] = new SkillDef($"Skill/{form}/Cleave/{i + 1}", PlayArt.IconCleave, gold ? cool1[i] * 0.85f : cool1[i], 0.3f)
             {
-                Melee = $"Slash/{form}/Cut{i + 1}", MeleeOffset = 0.95f, Shots = waves, LineColor = line,
+                Melee = $"Slash/{form}/Cut{i + 1}", MeleeOffset = CutReach, Shots = waves, LineColor = line,
             };
         }
         var s2 = new SkillDef[3];

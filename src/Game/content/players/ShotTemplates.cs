@@ -79,8 +79,12 @@ public static class ShotTemplates
         root.AddComponent(new Rigidbody { GravityScale = 0f, FreezeRotation = true });
         if (s.Boxed) root.AddComponent(new BoxCollider { Size = s.BoxSize, IsTrigger = true });
         else root.AddComponent(new CircleCollider { Radius = s.Radius, IsTrigger = true });
-        var art = Child(root, "Art");
-        art.AddComponent(new SpriteRenderer { Sprite = s.Sprite, Size = s.Size, SortingOrder = ShotSorting + 1, Color = s.Tint });
+        if (s.SwingPivot > 0f) Swing(root, s);
+        else
+        {
+            var art = Child(root, "Art");
+            art.AddComponent(new SpriteRenderer { Sprite = s.Sprite, Size = s.Size, SortingOrder = ShotSorting + 1, Color = s.Tint });
+        }
         if (s.Sound is not null) root.AddComponent(new SpawnSound { clip = s.Sound });
         root.AddComponent(new HitLifetime { lifeTime = s.Life, activeTime = s.ActiveTime, shrinkTime = s.Life * 0.4f });
         return root.AddComponent(new Melee
@@ -90,6 +94,21 @@ public static class ShotTemplates
             cantDeleteBullet = s.KeepBullets,
         });
     });
+
+    /// <summary>The turning blade and the arc it leaves, round the character behind the area.</summary>
+    private static void Swing(SceneObject root, MeleeDef s)
+    {
+        var pivot = new Vector2(-s.SwingPivot, 0f);
+        var holder = Child(root, "Swing", pivot.X, pivot.Y);
+        var blade = Child(holder, "Art", s.SwingRadius);
+        blade.AddComponent(new SpriteRenderer { Sprite = s.Sprite, Size = s.Size, SortingOrder = ShotSorting + 1, Color = s.Tint });
+        var arc = root.AddComponent(new LineRenderer
+        {
+            UseWorldSpace = false, StartWidth = 0.32f, EndWidth = 0.04f,
+            StartColor = s.SwingColor.WithAlpha(0.85f), EndColor = s.SwingColor.WithAlpha(0f), SortingOrder = ShotSorting,
+        });
+        root.AddComponent(new SwingArc { holder = holder.Transform, arc = arc, pivot = pivot, radius = s.SwingRadius });
+    }
 
     internal static SceneObject Child(SceneObject parent, string name, float x = 0f, float y = 0f, float rotation = 0f)
     {

@@ -44,6 +44,7 @@ public static class StageRig
         });
 
         StageHud.Build(runtime, settings);
+        HitFeedbackRig.Build(runtime);
         return stageObject;
     }
 

@@ -39,6 +39,7 @@ public static class StageHud
 
         // ------------------------------------------------ the HUD
         var hud = Node(root, "Hud").Fill();
+        bool phone = runtime.Services.Device.IsMobile;
 
         var moveGroup = Node(hud.SceneObject, "MoveButtons").At(0f, 0f, MoveAnchor, new Vector2(StickSize, StickSize));
         var moveStick = Stick(moveGroup.SceneObject, "MoveStick", StickSize, PlayArt.StickBase, null, out _);
@@ -61,6 +62,13 @@ public static class StageHud
             joys[i] = SkillStick(hud.SceneObject, i);
             SkillHint(joys[i]!.SceneObject, i, texts.Get(PlayTerms.SkillHints[i]));
         }
+
+        // Each control fades on its own group; hidden, it still takes a press where it stands.
+        var controlGroups = new UIGroup?[6];
+        controlGroups[0] = moveGroup.SceneObject.AddComponent(new UIGroup());
+        controlGroups[1] = jump.SceneObject.AddComponent(new UIGroup());
+        controlGroups[2] = change.SceneObject.AddComponent(new UIGroup());
+        for (int i = 0; i < 3; i++) controlGroups[3 + i] = joys[i]!.SceneObject.AddComponent(new UIGroup());
 
         // Anchors of both hands; the default puts the move stick left and the buttons right.
         var leftMove = Anchor(hud, "LeftMovePos", 0f, MoveAnchor);
@@ -114,6 +122,17 @@ public static class StageHud
         bossNote.Rect.At(1f, 1f, new Vector2(0f, 22f), new Vector2(300f, 36f), pivotX: 1f);
         hud.SceneObject.AddComponent(new BossBar { panel = bossPanel.SceneObject, nameText = bossName, noteText = bossNote, fill = bossFillImage });
 
+        // The corner hints, while the controls are hidden: the skills' cool-downs with their keys, bottom right,
+        // and the keys to move and rise, bottom left.
+        var hints = Hints(hud.SceneObject);
+        var visibility = hud.SceneObject.AddComponent(new ControlsVisibility
+        {
+            mode = phone ? OnScreenControls.Always : DesktopOptions.Controls,
+            controls = controlGroups,
+            hints = hints,
+        });
+        visibility.ModeChanged += m => DesktopOptions.SetControls(runtime.Services.Save, m);
+
         if (settings.Timed) Clock(hud.SceneObject, settings);
 
         // ------------------------------------------------ pause
@@ -122,12 +141,14 @@ public static class StageHud
         pauseCoverNode.SceneObject.SetActive(false);
 
         var pauseMenu = StageUiKit.Layer(root, "PauseMenu", blocking: false);
-        StageUiKit.Panel(pauseMenu, "Frame", StageUiArt.Panel, Vector2.Zero, new Vector2(470f, 560f));
+        // On the desktop the frame reaches down to the switch for the on-screen controls.
+        StageUiKit.Panel(pauseMenu, "Frame", StageUiArt.Panel, phone ? Vector2.Zero : new Vector2(0f, -45f), phone ? new Vector2(470f, 560f) : new Vector2(470f, 650f));
         StageUiKit.Text(pauseMenu, "Title", texts.Get(PlayTerms.Pause), 56f, new Vector2(0f, 205f), new Vector2(420f, 80f), bold: true, color: StageUiKit.Gold);
         var resume = StageUiKit.Button(pauseMenu, "Resume", StageUiArt.ButtonGold, texts.Get(PlayTerms.Resume), new Vector2(0f, 95f), MenuButton, StageUiArt.IconResume);
         var home = StageUiKit.Button(pauseMenu, "Home", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(0f, -5f), MenuButton, StageUiArt.IconHome);
         var retry = StageUiKit.Button(pauseMenu, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(0f, -105f), MenuButton, StageUiArt.IconRetry);
         var help = StageUiKit.Button(pauseMenu, "Help", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Help), new Vector2(0f, -205f), MenuButton, StageUiArt.IconHelp);
+        if (!phone) ControlsSwitch(pauseMenu, visibility, texts);
         pauseMenu.SetActive(false);
 
         // ------------------------------------------------ cover and title
@@ -303,9 +324,16 @@ public static class StageHud
         var group = Node(hud, "SkillJoy" + number).At(1f, 0f, SkillAnchors[number], new Vector2(SkillStickSize, SkillStickSize));
         var obj = group.SceneObject;
 
-        // Behind: the icon that fills as the skill cools down (and shows alone while another skill aims).
-        var coolNode = Node(obj, "CoolDown").Fill();
-        var cool = coolNode.SceneObject.AddComponent(new UIImage { FillMethod = FillMethod.Radial, Color = new Color(1f, 1f, 1f, 0.55f), PreserveAspect = true, RaycastTarget = false });
+        // While cooling: the button's ring and its icon, dimmed, with the icon filling back clockwise over them.
+        var faceNode = Node(obj, "CoolFace").Fill();
+        faceNode.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.StickBase, Color = new Color(1f, 1f, 1f, 0.45f), PreserveAspect = true, RaycastTarget = false });
+        var faceIconNode = Node(faceNode.SceneObject, "Icon").At(0.5f, 0.5f, Vector2.Zero, new Vector2(SkillStickSize * 0.5f, SkillStickSize * 0.5f));
+        var faceIcon = faceIconNode.SceneObject.AddComponent(new UIImage { Color = new Color(0.6f, 0.65f, 0.75f, 0.45f), PreserveAspect = true, RaycastTarget = false });
+        faceNode.SceneObject.SetActive(false);
+
+        // The icon that fills as the skill cools down (and shows alone while another skill aims).
+        var coolNode = Node(obj, "CoolDown").At(0.5f, 0.5f, Vector2.Zero, new Vector2(SkillStickSize * 0.5f, SkillStickSize * 0.5f));
+        var cool = coolNode.SceneObject.AddComponent(new UIImage { FillMethod = FillMethod.Radial, Color = new Color(1f, 1f, 1f, 0.95f), PreserveAspect = true, RaycastTarget = false });
         var afterNode = Node(obj, "AfterImage").Fill(14f);
         var after = afterNode.SceneObject.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.35f), PreserveAspect = true, RaycastTarget = false });
 
@@ -322,6 +350,8 @@ public static class StageHud
             Image = cool,
             knobImage = knob,
             afterImage = after,
+            coolFace = faceNode.SceneObject,
+            coolFaceIcon = faceIcon,
         });
     }
 
@@ -343,6 +373,47 @@ public static class StageHud
             Text = text, FontSize = 22f, Alignment = TextAlign.MiddleCenter, Color = StageUiKit.Gold, Outline = true, Enabled = false,
         });
         rect.SceneObject.AddComponent(new SubtitleTutorial { weaponNumber = number, tutorialText = label });
+    }
+
+    private static readonly string[] SkillKeyTerms = { PlayTerms.HintSkill0Keys, PlayTerms.HintSkill1Keys, PlayTerms.HintSkill2Keys };
+    private static readonly string[] SkillPadTerms = { PlayTerms.HintSkill0Pad, PlayTerms.HintSkill1Pad, PlayTerms.HintSkill2Pad };
+    public const float HintSlotSize = 64f;
+    public static readonly Color HintColor = new(1f, 0.96f, 0.84f, 0.85f);
+
+    /// <summary>The corner hints: three skill slots (cool-down and keys) bottom right, the moving keys bottom left.</summary>
+    private static UIGroup Hints(SceneObject hud)
+    {
+        var root = Node(hud, "Hints").Fill();
+        var group = root.SceneObject.AddComponent(new UIGroup { Alpha = 0f, BlocksPointer = false });
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Node(root.SceneObject, "SkillHint" + i).At(1f, 0f, new Vector2(-70f - 96f * (2 - i), 74f), new Vector2(HintSlotSize, HintSlotSize));
+            slot.SceneObject.AddComponent(new UIImage { Sprite = PlayArt.StickBase, Color = new Color(1f, 1f, 1f, 0.6f), PreserveAspect = true, RaycastTarget = false });
+            var iconNode = Node(slot.SceneObject, "Icon").Fill(6f);
+            var icon = iconNode.SceneObject.AddComponent(new UIImage { PreserveAspect = true, RaycastTarget = false });
+            var fillNode = Node(slot.SceneObject, "Fill").Fill(6f);
+            var fill = fillNode.SceneObject.AddComponent(new UIImage { FillMethod = FillMethod.Radial, PreserveAspect = true, RaycastTarget = false });
+            var key = Text(slot.SceneObject, "Key", "", 18f, TextAlign.MiddleCenter);
+            key.Rect.At(0.5f, 0f, new Vector2(0f, -14f), new Vector2(110f, 24f));
+            key.Color = HintColor;
+            slot.SceneObject.AddComponent(new DeviceHint { label = key, keysTerm = SkillKeyTerms[i], padTerm = SkillPadTerms[i] });
+            var hint = root.SceneObject.AddComponent(new SkillHint { skillNumber = i, icon = icon, fill = fill, slot = slot.SceneObject });
+        }
+        var move = Text(root.SceneObject, "MoveHint", "", 20f, TextAlign.MiddleLeft);
+        move.Rect.At(0f, 0f, new Vector2(28f, 28f), new Vector2(700f, 30f), pivotX: 0f);
+        move.Color = HintColor;
+        root.SceneObject.AddComponent(new DeviceHint { label = move, keysTerm = PlayTerms.HintMoveKeys, padTerm = PlayTerms.HintMovePad });
+        return group;
+    }
+
+    /// <summary>The pause menu's switch for when the on-screen controls show (desktop only).</summary>
+    private static void ControlsSwitch(SceneObject pauseMenu, ControlsVisibility visibility, ILocalization texts)
+    {
+        var button = StageUiKit.Button(pauseMenu, "ControlsSwitch", StageUiArt.ButtonBlue, "", new Vector2(0f, -300f), new Vector2(320f, 64f), out var label, fontSize: 24f);
+        void Show(OnScreenControls m) => label.Text = texts.Get(PlayTerms.ControlsMode(m));
+        Show(visibility.mode);
+        visibility.ModeChanged += Show;
+        button.Click += visibility.CycleMode;
     }
 
     private static OnScreenStick Stick(SceneObject parent, string name, float size, string baseSprite, string? knobSprite, out UIImage? knobImage)

@@ -165,6 +165,8 @@ public static class StageWorld
             if (ui.loreText is not null && stage.Settings.LoreText.Length > 0) ui.loreText.Text = texts.Get(stage.Settings.LoreText);
         }
 
+        if (runtime.FindFirst<CameraManager>(true) is { } follow) follow.SetBounds(StageCeiling.ViewBounds(stage));
+
         // The sky hangs behind the camera and travels with it.
         var camera = rig.GetComponentInChildren<Camera>(true) ?? runtime.FindFirst<Camera>(true);
         if (camera is not null)
@@ -273,6 +275,7 @@ public static class StageWorld
         Wall(runtime, parent, "BoundLeft", new Vector2(-t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
         Wall(runtime, parent, "BoundRight", new Vector2(w + t / 2f, h / 2f + t), new Vector2(t, h + 2f * t));
         Wall(runtime, parent, "BoundTop", new Vector2(w / 2f, h + t / 2f), new Vector2(w + 2f * t, t));
+        StageCeiling.Build(runtime, stage, parent);
     }
 
     private static void Wall(Runtime runtime, Transform parent, string name, Vector2 center, Vector2 size)
@@ -320,11 +323,11 @@ public static class StageWorld
         return ground;
     }
 
-    /// <summary>Grass along every run of ground cells whose cell above holds no ground.</summary>
+    /// <summary>Grass along every run of ground cells whose cell above holds no ground (a wall that reaches the clouds has none).</summary>
     private static void AddGrass(Runtime runtime, StageFile stage, Transform parent)
     {
         var ground = GroundCells(stage);
-        for (int y = 0; y < stage.Height; y++)
+        for (int y = 0; y < stage.Height - 1; y++)
         {
             int x = 0;
             while (x < stage.Width)
