@@ -159,8 +159,8 @@ internal sealed class BalanceTable : IDisposable
         var sb = new StringBuilder();
         sb.AppendLine("# Class balance");
         sb.AppendLine();
-        sb.AppendLine("Written by `BalanceTests` from the class content; do not edit by hand. To refresh it after a change of");
-        sb.AppendLine("numbers, run the class tests with `NINEFOLD_WRITE_BALANCE=1`.");
+        sb.AppendLine("Written by `BalanceTests` from the class and stage content; do not edit by hand. To refresh it after a");
+        sb.AppendLine("change of numbers, run the class tests with `NINEFOLD_WRITE_BALANCE=1`.");
         sb.AppendLine();
         sb.AppendLine("How a level is valued, against one foe: one use is every shot and hit area of the skill landing once,");
         sb.AppendLine("with what they leave behind (a burst, a clone's volleys, an aura's pulses over its life, a friend's one");

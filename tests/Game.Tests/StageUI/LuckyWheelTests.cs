@@ -199,13 +199,16 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void The_game_pool_holds_enough_prizes_and_names_only_catalogue_entries()
+    public void Every_prize_pool_holds_enough_prizes_and_names_only_catalogue_entries()
     {
         using var rig = new UiRig();
-        var pool = LuckyWheelView.BuildPool(rig.Manager);
-        Assert.Equal(LuckyWheelView.Pool.Sum(p => p.Count), pool.Count);
-        Assert.True(pool.Count >= LuckyWheel.WheelSize);
-        foreach (var bag in pool.Where(p => p.Type == RingType.RandomCoin))
-            Assert.True(bag.RandomPriceRange.X < bag.RandomPriceRange.Y, bag.TemplateName);
+        foreach (var name in PrizePools.Names)
+        {
+            var pool = LuckyWheelView.BuildPool(rig.Manager, name);
+            Assert.Equal(PrizePools.Entries(name).Sum(p => p.Count), pool.Count);
+            Assert.True(pool.Count >= LuckyWheel.WheelSize, name);
+            foreach (var bag in pool.Where(p => p.Type == RingType.RandomCoin))
+                Assert.True(bag.RandomPriceRange.X < bag.RandomPriceRange.Y, bag.TemplateName);
+        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class RingAndCoinTests
     {
         using var rig = WinRing("Ring_StarShard");
         var changer = rig.Changer;
-        Assert.Equal(rig.Texts.Get(StageUiTerms.Sell) + " ( 24000 )", changer.sellText!.Text);
+        Assert.Equal(rig.Texts.Get(StageUiTerms.Sell) + " ( " + (int)rig.Ring("Ring_StarShard").Price + " )", changer.sellText!.Text);
         Assert.All(changer.ringTexts, t => Assert.Equal(rig.Texts.Get(Terms.Empty), t!.Text));
         Assert.False(changer.Announcement!.SceneObject.ActiveSelf);
 
