@@ -62,7 +62,7 @@ public sealed class StageUiContentTests
         var opener = wheel.Opener!;
         var clips = new List<string?>
         {
-            wheel.wheelSound, wheel.getSound, changer.ringSound, changer.sellSound, changer.errorSound,
+            wheel.wheelSound, wheel.tickSound, wheel.getSound, changer.ringSound, changer.sellSound, changer.errorSound,
             opener.openSound, opener.getSoundA, opener.getSoundB, rig.Ui.gameOverSound, rig.Ui.clearSound,
         };
         clips.AddRange(rig.Ui.randomButtonSounds);
