@@ -72,6 +72,8 @@ public static class EnemyTemplates
     public const int EmberDamage = 12, SporeDamage = 8;
     public const float EmberSpeed = 6f, EmberTime = 3f, SporeSpeed = 4.5f, SporeTime = 2.5f;
     public const float SwirlTime = 1f;
+    /// <summary>Seconds a foe's shot sound stays quiet after it played: a volley is heard once.</summary>
+    public const float ShotSoundGap = 0.12f;
 
     // The highland foes meet a hero who has bought a few upgrades: tougher, and they hit back from afar.
     public const int ToadHealth = 70, ToadScore = 7_500, ToadTouch = 20;
@@ -347,7 +349,8 @@ public static class EnemyTemplates
             Time = 0.16f, StartWidth = size * 0.55f, EndWidth = 0f, StartColor = c.WithAlpha(0.7f), EndColor = c.WithAlpha(0f),
             SortingOrder = ShotOrder - 1,
         });
-        root.AddComponent(new SpawnSound { clip = sound, half = true });
+        // Heard only from a foe in view, once for a whole volley.
+        root.AddComponent(new SpawnSound { clip = sound, half = true, onlyInView = true, sameClipGap = ShotSoundGap });
         root.AddComponent(new Projectile { isPlayerProjectile = false, Melee = true, rb = rb, col = col, extraPower = damage });
         return root.AddComponent(new EnemyProjectile { rb = rb, launchForce = speed, time = time });
     });
