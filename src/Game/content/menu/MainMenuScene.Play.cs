@@ -188,6 +188,8 @@ public static partial class MainMenuScene
             var at = new Vector2(-120f + i * 190f, 120f);
             var button = MenuUi.Button(rt, "RingSlot" + i, p, at, new Vector2(150f, 150f), MenuArt.RingSocket, null, 0f, () => inventory.ShowEquipment(slot));
             inventory.ringImages[i] = MenuUi.Image(rt, "Ring", button.Transform, Vector2.Zero, new Vector2(120f, 120f), null);
+            // No picture until the view is filled: a bare image would draw as a plain square.
+            inventory.ringImages[i]!.Enabled = false;
             inventory.ringTexts[i] = MenuUi.Text(rt, "Name", p, at + new Vector2(0f, -100f), new Vector2(185f, 40f), "", 22f, MenuUi.Pale, true);
         }
 
