@@ -9,6 +9,10 @@ public static partial class MainMenuScene
     /// <summary>The play pages' buttons that the alarms switch between their plain and marked forms.</summary>
     private sealed record PlayParts(SceneObject UpgradePlain, SceneObject UpgradeMarked, SceneObject HelpPlain, SceneObject HelpMarked);
 
+    /// <summary>Where the final stage's gate sits on its node, and its size: above and right of the number.</summary>
+    public static readonly Vector2 FinalGateAt = new(36f, 40f);
+    public static readonly Vector2 FinalGateSize = new(46f, 46f);
+
     /// <summary>The level map's stages, laid out as a winding road of three rows.</summary>
     private static Vector2 StagePlace(int stage)
     {
@@ -44,7 +48,10 @@ public static partial class MainMenuScene
         for (int n = 1; n <= StageScenes.ClassicStageCount; n++)
         {
             var node = MenuUi.Button(rt, "Stage" + n, road.Transform, StagePlace(n), new Vector2(112f, 112f), MenuArt.Node, null, 0f, null);
-            var icon = MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), n == StageScenes.ClassicStageCount ? MenuArt.ModeFinal : MenuArt.NodeFlag);
+            // The last stage flies the final gate where the others fly their flag, clear of the number.
+            var icon = n == StageScenes.ClassicStageCount
+                ? MenuUi.Image(rt, "Icon", node.Transform, FinalGateAt, FinalGateSize, MenuArt.ModeFinal)
+                : MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), MenuArt.NodeFlag);
             MenuUi.Text(rt, "Number", node.Transform, new Vector2(0f, -2f), new Vector2(90f, 60f), n.ToString(CultureInfo.InvariantCulture), 40f, Color.White, true, outline: true);
             var level = node.SceneObject.AddComponent(new ClassicLevel { levelIndex = n, Icon = icon });
             node.Click += level.StartLevel;
