@@ -8,13 +8,16 @@ namespace Ninefold.Desktop;
 /// 16-bit mono PCM; music channels loop a clip through a <see cref="SoundEffectInstance"/>.
 /// A machine without a sound device makes the game silent, never broken: the first
 /// <see cref="NoAudioHardwareException"/> (from creating a clip or from playing one) switches every
-/// later call to a no-op and is written to the log once.
+/// later call to a no-op and is written to the log once. A <see cref="MixBudget"/> keeps the sum of what
+/// sounds under full scale.
 /// </summary>
 public sealed class MonoGameAudio : IAudioOutput, IDisposable
 {
     private readonly Dictionary<string, SoundEffect> _clips = new(StringComparer.Ordinal);
     private readonly List<Channel> _channels = new();
     private readonly IGameLog _log;
+    private readonly MixBudget _budget = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private float _master = 1f;
     private bool _muted;
 
@@ -45,6 +48,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public void AddClip(string name, short[] samples, int sampleRate)
     {
         if (IsSilent) { _clips.Remove(name); return; }
+        _budget.Learn(name, samples, sampleRate);
         var bytes = new byte[samples.Length * 2];
         Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
         if (bytes.Length == 0) bytes = new byte[2];
@@ -97,9 +101,11 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         if (clip is null) return;
         Played?.Invoke(clip);
         if (IsSilent || !_clips.TryGetValue(clip, out var effect)) return;
+        float gain = _budget.Admit(clip, volume, _clock.Elapsed.TotalSeconds);
+        if (gain <= 0f) return;
         try
         {
-            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+            effect.Play(gain, 0f, 0f);
         }
         catch (Exception ex) when (IsNoDevice(ex))
         {
@@ -191,8 +197,9 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             set
             {
                 _volume = Math.Clamp(value, 0f, 1f);
+                Report();
                 if (_instance is null || _owner.IsSilent) return;
-                try { _instance.Volume = _volume; }
+                try { _instance.Volume = _volume * MixBudget.Headroom; }
                 catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }
             }
         }
@@ -220,7 +227,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
                     _instanceClip = _clip;
                 }
 
-                _instance.Volume = _volume;
+                _instance.Volume = _volume * MixBudget.Headroom;
+                Report();
                 if (_instance.State != SoundState.Playing)
                 {
                     _instance.Stop();
@@ -237,9 +245,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             }
         }
 
+        // What this channel puts on the mix, for the budget of the effects.
+        private void Report() => _owner._budget.SetMusic(this, _instanceClip, _volume, IsPlaying && _instance is not null);
+
         public void Stop()
         {
             IsPlaying = false;
+            Report();
             if (_instance is null || _owner.IsSilent) return;
             try { _instance.Stop(); }
             catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }
@@ -261,6 +273,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
             var instance = _instance;
             _instance = null;
             _instanceClip = null;
+            Report();
             if (instance is null) return;
             try
             {

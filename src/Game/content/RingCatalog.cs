@@ -8,9 +8,11 @@ namespace Ninefold;
 /// never rename or remove a shipped entry; add new ones at the end.
 /// </summary>
 /// <remarks>
-/// Tuned against the economy: a Classic clear pays about score / 100 coins (a few thousand for a good run),
-/// so a Normal ring sells for about one clear, a Unique for a dozen, and the legendary shop's ring costs
-/// 500,000. Three worn rings keep the cool-down factor well above 0.5 even with every limit break.
+/// Tuned against the economy (content/balance.md): a ring sells for less than the upgrade a player is saving
+/// for where the wheel offers it, so wearing it is worth more than selling it, and a coin bag pays at most about
+/// that upgrade: a Normal ring a third of an early clear, a Unique a mid-road clear or two, the wheel's
+/// legendary less than a late clear. Three worn rings keep the cool-down factor well above 0.5 even with every
+/// limit break.
 /// </remarks>
 public static class RingCatalog
 {
@@ -21,32 +23,32 @@ public static class RingCatalog
     private static List<Template<RingData>> Build() => new()
     {
         // Normal
-        Ring("Ring_CopperBand", "CopperBand", Grade.Normal, "rings/copper_band", price: 900, health: 150),
-        Ring("Ring_IronLoop", "IronLoop", Grade.Normal, "rings/iron_loop", price: 1_100, power: 1.05f),
-        Ring("Ring_Quicksilver", "Quicksilver", Grade.Normal, "rings/quicksilver", price: 1_300, cool: 0.96f),
-        Ring("Ring_LuckyPenny", "LuckyPenny", Grade.Normal, "rings/lucky_penny", price: 1_500, money: 1.10f),
+        Ring("Ring_CopperBand", "CopperBand", Grade.Normal, "rings/copper_band", price: 100, health: 150),
+        Ring("Ring_IronLoop", "IronLoop", Grade.Normal, "rings/iron_loop", price: 120, power: 1.05f),
+        Ring("Ring_Quicksilver", "Quicksilver", Grade.Normal, "rings/quicksilver", price: 150, cool: 0.96f),
+        Ring("Ring_LuckyPenny", "LuckyPenny", Grade.Normal, "rings/lucky_penny", price: 180, money: 1.10f),
 
         // Special
-        Ring("Ring_EmberCoil", "EmberCoil", Grade.Special, "rings/ember_coil", price: 6_000, health: 100, power: 1.12f),
-        Ring("Ring_TideCharm", "TideCharm", Grade.Special, "rings/tide_charm", price: 5_500, health: 450),
-        Ring("Ring_GaleWhisper", "GaleWhisper", Grade.Special, "rings/gale_whisper", price: 7_000, cool: 0.92f, money: 1.05f),
+        Ring("Ring_EmberCoil", "EmberCoil", Grade.Special, "rings/ember_coil", price: 350, health: 100, power: 1.12f),
+        Ring("Ring_TideCharm", "TideCharm", Grade.Special, "rings/tide_charm", price: 300, health: 450),
+        Ring("Ring_GaleWhisper", "GaleWhisper", Grade.Special, "rings/gale_whisper", price: 450, cool: 0.92f, money: 1.05f),
 
         // Unique
-        Ring("Ring_StarShard", "StarShard", Grade.Unique, "rings/star_shard", price: 24_000, power: 1.20f, cool: 0.94f),
-        Ring("Ring_OakHeart", "OakHeart", Grade.Unique, "rings/oak_heart", price: 22_000, health: 900, power: 1.05f),
-        Ring("Ring_GildedCrown", "GildedCrown", Grade.Unique, "rings/gilded_crown", price: 30_000, money: 1.50f),
+        Ring("Ring_StarShard", "StarShard", Grade.Unique, "rings/star_shard", price: 2_000, power: 1.20f, cool: 0.94f),
+        Ring("Ring_OakHeart", "OakHeart", Grade.Unique, "rings/oak_heart", price: 1_500, health: 900, power: 1.05f),
+        Ring("Ring_GildedCrown", "GildedCrown", Grade.Unique, "rings/gilded_crown", price: 3_000, money: 1.50f),
 
         // Legendary: the shop's ring and the wheel's
-        Ring(LegendaryShopRing, "Retrohale", Grade.Legendary, "rings/retrohale", price: 150_000, health: 1_200, power: 1.30f, cool: 0.88f, money: 1.20f),
-        Ring("Ring_Eclipse", "Eclipse", Grade.Legendary, "rings/eclipse", price: 120_000, health: 600, power: 1.35f, cool: 0.90f),
+        Ring(LegendaryShopRing, "Retrohale", Grade.Legendary, "rings/retrohale", price: 12_000, health: 1_200, power: 1.30f, cool: 0.88f, money: 1.20f),
+        Ring("Ring_Eclipse", "Eclipse", Grade.Legendary, "rings/eclipse", price: 5_000, health: 600, power: 1.35f, cool: 0.90f),
 
         // The wheel's other entries
         Prize("Prize_Pebble", RingType.Noting, "Pebble", Grade.None, "prizes/pebble"),
         Prize("Prize_Feather", RingType.Noting, "Feather", Grade.None, "prizes/feather"),
         Prize("Prize_FreeRoll", RingType.FreeRoll, "Free_Roll", Grade.None, "prizes/free_roll"),
-        Prize("Prize_CoinBagSmall", RingType.RandomCoin, "CoinBag_Small", Grade.Normal, "prizes/coin_bag_small", coins: new Vector2(2f, 30f)),
-        Prize("Prize_CoinBagMedium", RingType.RandomCoin, "CoinBag_Medium", Grade.Special, "prizes/coin_bag_medium", coins: new Vector2(100f, 250f)),
-        Prize("Prize_CoinBagLarge", RingType.RandomCoin, "CoinBag_Large", Grade.Unique, "prizes/coin_bag_large", coins: new Vector2(300f, 600f)),
+        Prize("Prize_CoinBagSmall", RingType.RandomCoin, "CoinBag_Small", Grade.Normal, "prizes/coin_bag_small", coins: new Vector2(1f, 4f)),
+        Prize("Prize_CoinBagMedium", RingType.RandomCoin, "CoinBag_Medium", Grade.Special, "prizes/coin_bag_medium", coins: new Vector2(3f, 7f)),
+        Prize("Prize_CoinBagLarge", RingType.RandomCoin, "CoinBag_Large", Grade.Unique, "prizes/coin_bag_large", coins: new Vector2(5f, 10f)),
     };
 
     private static Template<RingData> Ring(string name, string key, Grade grade, string icon, int price,

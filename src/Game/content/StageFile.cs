@@ -82,6 +82,8 @@ public sealed class StageFile
     /// <summary>Symbol of the lore book, or '\0'.</summary>
     public char LoreBook { get; internal set; }
     public bool LoreBookHidden { get; internal set; }
+    /// <summary>Where the <c>chestScore:</c> setting was written, for messages.</summary>
+    public SourceSpot ChestScoreSpot { get; internal set; }
 
     /// <summary>The placement of a symbol that the file places exactly once.</summary>
     public StagePlacement? Single(char symbol)

@@ -12,6 +12,8 @@ namespace Ninefold;
 /// zoom: 10
 /// background: meadow                the sky and hills behind (art world/bg-NAME-sky and world/bg-NAME-hills)
 /// terrain: meadow                   the look of the ground, ledges and caves (see TerrainLook)
+/// prizes: early                     the prize wheel's pool after a clear (see PrizePools: early, mid, late)
+/// chestScore: 20000                 the goal chest's points, which the clear pays coins for
 /// legend:                           one symbol a line: what the symbol stands for
 ///   #  ground                       terrain: ground, platform, crumble, lava, killzone
 ///   M  mover platform               terrain cells of this symbol move together as one object
@@ -125,6 +127,8 @@ public static class StageLoader
         }
         if (chest is not null && stage.Chest == '\0')
             Fail(file, chest.Spot.Line, chest.Spot.Column, $"the goal chest '{chest.Symbol}' needs a link 'chest {chest.Symbol}'");
+        if (stage.Settings.ChestScore is not null && chest is null)
+            Fail(file, stage.ChestScoreSpot.Line, stage.ChestScoreSpot.Column, "chestScore is set but the stage places no goal chest");
     }
 
     private static bool TrySection(string header, out Section section)
@@ -176,6 +180,15 @@ public static class StageLoader
             case "isFinalStage": s.isFinalStage = Flag(value, file, line); break;
             case "timed": s.Timed = Flag(value, file, line); break;
             case "timeLimit": s.TimeLimit = Number(value, file, line, min: 0f); break;
+            case "prizes":
+                if (!PrizePools.Has(value.Text))
+                    Fail(file, line, value.Column, $"unknown prize pool '{value.Text}' (pools: {string.Join(", ", PrizePools.Names)})");
+                s.Prizes = value.Text;
+                break;
+            case "chestScore":
+                s.ChestScore = Whole(value, file, line);
+                stage.ChestScoreSpot = new SourceSpot(line, key.Column);
+                break;
             default: Fail(file, line, key.Column, $"unknown setting '{key.Text[..^1]}'"); break;
         }
     }
@@ -510,6 +523,13 @@ public static class StageLoader
         if (!float.TryParse(tok.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
             Fail(file, line, tok.Column, $"'{tok.Text}' is not a number");
         if (v < min) Fail(file, line, tok.Column, $"{tok.Text} is below the least allowed value {min.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    private static int Whole(Token tok, string file, int line)
+    {
+        if (!int.TryParse(tok.Text, NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            Fail(file, line, tok.Column, $"'{tok.Text}' is not a whole number of 0 or more");
         return v;
     }
 

@@ -310,6 +310,8 @@ public sealed class CharacterCreator : Behaviour
         int level = gm.gameData.maxLevelProfileCountData >= 1 ? VeteranStartLevel : 1;
         gm.CreateProfileData(slot, name, selectedClass, level);
         RecheckName();
+        // The typing is over: keys pressed on the next page are not the name's.
+        if (nameField.IsFocused) Runtime.UI.Focus(null);
 
         Buttons?.SetActive(true);
         CheckDeleteButton();

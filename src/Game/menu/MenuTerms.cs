@@ -65,6 +65,17 @@ public static class MenuTerms
     public const string UpgradeSkill1 = "Upgrade/Skill1";
     public const string UpgradeSkill2 = "Upgrade/Skill2";
     public const string UpgradeSkill3 = "Upgrade/Skill3";
+    public const string UpgradeLevelNext = "Upgrade/LevelNext";
+    public const string UpgradeLevelTop = "Upgrade/LevelTop";
+    public const string UpgradeUnlock = "Upgrade/Unlock";
+    public const string UpgradeHealthUp = "Upgrade/HealthUp";
+    public const string UpgradeDamage = "Upgrade/Damage";
+    public const string UpgradeDamageNew = "Upgrade/DamageNew";
+    public const string UpgradeHeal = "Upgrade/Heal";
+    public const string UpgradeHealNew = "Upgrade/HealNew";
+    public const string UpgradeCoolDown = "Upgrade/CoolDown";
+    public const string UpgradeCoolDownNew = "Upgrade/CoolDownNew";
+    public const string UpgradeNotEnough = "Upgrade/NotEnough";
 
     // Inventory.
     public const string InventoryTitle = "Inventory/Title";

@@ -53,6 +53,8 @@ public sealed class LuckyWheel : Behaviour
     public RingChanger? RingEquipMenu;
     public RandomCoinOpener? Opener;
     public string? wheelSound;
+    /// <summary>A click each time the cursor passes onto a slot while the wheel runs.</summary>
+    public string? tickSound;
     public string? getSound;
     public int tipNumber;
     public bool haveLegendary;
@@ -238,6 +240,7 @@ public sealed class LuckyWheel : Behaviour
             for (int i = 0; i < r; i++)
             {
                 CursorTo(i);
+                Tick();
                 SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
                 yield return Wait.ForSeconds(LeadInWait);
             }
@@ -247,6 +250,7 @@ public sealed class LuckyWheel : Behaviour
                 {
                     r = (r + 1) % n;
                     CursorTo(r);
+                    Tick();
                     SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
                     yield return Wait.ForSeconds(wait);
                 }
@@ -268,6 +272,8 @@ public sealed class LuckyWheel : Behaviour
         _rolling = false;
         GetPrize(r);
     }
+
+    private void Tick() => SoundManager.instance?.PlaySoundHalf(tickSound);
 
     private void CursorTo(int slot)
     {

@@ -24,9 +24,10 @@ public sealed class RingChanger : Behaviour
     public string? errorSound;
     public bool areYouSure;
 
-    /// <summary>Shows the ring on offer (picture and name), when the panel has them.</summary>
+    /// <summary>Shows the ring on offer (picture, name and what it does), when the panel has them.</summary>
     public UIImage? offerImage;
     public Label? offerText;
+    public Label? offerStats;
 
     private bool _equipping;
 
@@ -62,6 +63,7 @@ public sealed class RingChanger : Behaviour
             sellText.Text = Texts.Get(StageUiTerms.Sell) + " ( " + ((int)(ring?.Price ?? 0)).ToString(CultureInfo.InvariantCulture) + " )";
         if (offerImage is not null) offerImage.Sprite = ring?.Icon;
         if (offerText is not null) offerText.Text = ring is null ? "" : ring.DisplayName(Texts);
+        if (offerStats is not null) offerStats.Text = ring is null ? "" : EffectsOf(ring);
 
         var profile = ReceivingProfile;
         if (ring is { Grade: Grade.Legendary } && profile is not null && Announcement is not null)
@@ -82,6 +84,14 @@ public sealed class RingChanger : Behaviour
             if (i < ringTexts.Length && ringTexts[i] is { } text)
                 text.Text = profile is null ? Texts.Get(Terms.Empty) : GetEquipmentName(Receiver, i);
         }
+    }
+
+    /// <summary>What a ring does, one effect a line, before the player chooses to wear or sell it.</summary>
+    public string EffectsOf(RingData ring)
+    {
+        var sb = new System.Text.StringBuilder();
+        Inventory.AppendEffects(sb, Texts, ring.healthBonus, ring.powerBonus, ring.coolTimeDecrease, ring.moneyBonus);
+        return sb.Length == 0 ? Texts.Get(MenuTerms.NoEffect) : sb.ToString();
     }
 
     /// <summary>

@@ -18,6 +18,13 @@ public sealed class Goal : Pickup
 
     protected override void Awake() => _score = Score;
 
+    /// <summary>Gives the chest other points than its template's: a stage sets what its chest is worth.</summary>
+    public void SetScore(int points)
+    {
+        Score = points;
+        _score = points;
+    }
+
     /// <summary>Not while the character reads the lore.</summary>
     protected override bool CanBeTaken => StageManager.instance?.currentPlayer is not { clear: true };
 

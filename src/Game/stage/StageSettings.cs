@@ -27,6 +27,10 @@ public sealed class StageSettings
     /// <summary>Term keys of the stage's lore, shown on the clear screen.</summary>
     public string LoreTitle { get; set; } = "";
     public string LoreText { get; set; } = "";
+    /// <summary>Name of the prize pool the stage's wheel draws from; empty for the default pool.</summary>
+    public string Prizes { get; set; } = "";
+    /// <summary>Points of the stage's goal chest, when the stage sets them; else the chest keeps its own.</summary>
+    public int? ChestScore { get; set; }
     /// <summary>Free key/value settings a stage file carries for behaviours that read them.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 }

@@ -1,8 +1,12 @@
+using System.Globalization;
+
 namespace Ninefold.Platform;
 
 /// <summary>
 /// A single-line text field. A click focuses it; typed characters that pass <see cref="CharacterFilter"/>
-/// are inserted at the caret up to <see cref="CharacterLimit"/>; Backspace/Delete/arrows edit; Enter ends the edit.
+/// are inserted at the caret up to <see cref="CharacterLimit"/> text units and <see cref="TextElementLimit"/>
+/// characters as a reader counts them; Backspace/Delete/arrows edit; Enter submits the text when the field has
+/// a <see cref="Submit"/> listener and ends the edit otherwise; Escape ends the edit.
 /// The host draws <see cref="Text"/> (or the placeholder) with the caret.
 /// </summary>
 public sealed class TextInput : Component, IPointerHandler
@@ -26,6 +30,13 @@ public sealed class TextInput : Component, IPointerHandler
     /// <summary>Maximum number of UTF-16 units; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>
+    /// Maximum number of characters as a reader counts them (an accented letter, an emoji with its skin tone:
+    /// one each); 0 means no limit. Typing stops at the limit, while a mark that joins the last character still
+    /// goes in; text set by code is taken as it is.
+    /// </summary>
+    public int TextElementLimit { get; set; }
+
     /// <summary>Which typed characters are accepted; by default anything that is not a control character.</summary>
     public Func<char, bool> CharacterFilter { get; set; } = static c => !char.IsControl(c);
 
@@ -39,6 +50,8 @@ public sealed class TextInput : Component, IPointerHandler
 
     public event Action<string>? ValueChanged;
     public event Action<string>? EndEdit;
+    /// <summary>Enter pressed in the focused field; the field keeps the focus for its listener to decide.</summary>
+    public event Action<string>? Submit;
 
     public void Focus()
     {
@@ -62,12 +75,17 @@ public sealed class TextInput : Component, IPointerHandler
         {
             char c = typed[i];
             if (c == '\b') { Backspace(); continue; }
-            if (c == '\r' || c == '\n') { Runtime.UI.Focus(null); return; }
+            if (c == '\r' || c == '\n') { Enter(); return; }
+            // A character beyond the basic plane comes as two units that go in together or not at all.
+            int units = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            string piece = typed.Substring(i, units);
+            i += units - 1;
             if (!CharacterFilter(c)) continue;
-            if (CharacterLimit > 0 && _text.Length >= CharacterLimit) continue;
+            if (CharacterLimit > 0 && _text.Length + units > CharacterLimit) continue;
             Caret = Math.Clamp(Caret, 0, _text.Length);
-            var next = _text.Insert(Caret, c.ToString());
-            Caret++;
+            var next = _text.Insert(Caret, piece);
+            if (TextElementLimit > 0 && new StringInfo(next).LengthInTextElements > TextElementLimit) continue;
+            Caret += units;
             Text = next;
         }
         if (input.GetKeyDown(Key.Backspace)) Backspace();
@@ -76,7 +94,14 @@ public sealed class TextInput : Component, IPointerHandler
         if (input.GetKeyDown(Key.Right)) Caret = Math.Min(_text.Length, Caret + 1);
         if (input.GetKeyDown(Key.Home)) Caret = 0;
         if (input.GetKeyDown(Key.End)) Caret = _text.Length;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) Runtime.UI.Focus(null);
+        if (input.GetKeyDown(Key.Enter)) Enter();
+        else if (input.GetKeyDown(Key.Escape)) Runtime.UI.Focus(null);
+    }
+
+    private void Enter()
+    {
+        if (Submit is { } submit) submit(_text);
+        else Runtime.UI.Focus(null);
     }
 
     private void Backspace()

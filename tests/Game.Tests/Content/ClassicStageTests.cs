@@ -96,8 +96,10 @@ public sealed class ClassicStageTests : IDisposable
     }
 
     [Fact]
-    public void Touching_the_chest_adds_its_points_and_clears_the_stage()
+    public void Touching_the_chest_adds_the_points_its_stage_sets_and_clears_the_stage()
     {
+        int points = StageLoader.Load(StageScenes.ClassicPath(1)).Settings.ChestScore ?? WorldTemplates.ChestScore;
+        Assert.NotEqual(WorldTemplates.ChestScore, points);
         var chest = Stage.Chest!;
         Hero.Transform.Position = chest.Transform.Position + new Vector3(-1.2f, 0f, 0f);
         _runtime.Input.HoldAxis(Player.MoveAxis, 1f);
@@ -105,7 +107,7 @@ public sealed class ClassicStageTests : IDisposable
         _runtime.Input.HoldAxis(Player.MoveAxis, null);
 
         Assert.True(chest.get);
-        Assert.Equal(WorldTemplates.ChestScore, (int)Stage.Score);
+        Assert.Equal(points, (int)Stage.Score);
         Assert.True(Hero.clear);
     }
 }

@@ -43,13 +43,10 @@ public partial class ContentTests
         Assert.Contains(all, r => r.Type == RingType.Noting);
         Assert.Contains(all, r => r.Type == RingType.FreeRoll);
 
-        // Coin bags: x < y, and one bag in each picture tier (up to 99,999; up to 299,999; above).
+        // Coin bags: x < y, each at least a thousand coins (what they pay against the stages is the economy's test).
         var bags = all.Where(r => r.Type == RingType.RandomCoin).Select(r => r.RandomPriceRange).ToList();
+        Assert.NotEmpty(bags);
         Assert.All(bags, b => Assert.True(b.X < b.Y && b.X >= 1));
-        static (int low, int high) Pays(System.Numerics.Vector2 b) => ((int)b.X * 1000, ((int)b.Y - 1) * 1000);
-        Assert.Contains(bags, b => Pays(b).high <= 99_999);
-        Assert.Contains(bags, b => Pays(b).low > 99_999 && Pays(b).high <= 299_999);
-        Assert.Contains(bags, b => Pays(b).low > 299_999);
     }
 
     [Fact]

@@ -11,8 +11,9 @@ public sealed partial class FolderLayerTests
     [GeneratedRegex(@"\b(?:class|struct|enum|record|interface)\s+([A-Za-z_]\w*)")]
     private static partial Regex Declaration();
 
-    // A capitalised word that is not a member access and not a name being declared or assigned.
-    [GeneratedRegex(@"(?<![.\w])([A-Z]\w*)\b(?!\s*(?:=(?!=)|=>))")]
+    // A capitalised word that is not a member access, not a name being declared or assigned, and not a method
+    // being called or declared (a type is followed by "(" only after "new").
+    [GeneratedRegex(@"(?<![.\w])(?<!\bnew\s)([A-Z]\w*)\b(?!\s*(?:=(?!=)|=>|\())|(?<=\bnew\s)([A-Z]\w*)")]
     private static partial Regex TypeUse();
 
     [GeneratedRegex(@"//.*|""(?:[^""\\]|\\.)*""")]
@@ -34,8 +35,10 @@ public sealed partial class FolderLayerTests
         var uses = new Dictionary<(string from, string to), string>();
         foreach (var (folder, text) in files)
             foreach (Match m in TypeUse().Matches(text))
-                if (declaredIn.TryGetValue(m.Groups[1].Value, out var other) && other != folder)
-                    uses.TryAdd((folder, other), m.Groups[1].Value);
+            {
+                string name = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
+                if (declaredIn.TryGetValue(name, out var other) && other != folder) uses.TryAdd((folder, other), name);
+            }
 
         var circles = uses.Keys.Where(k => string.CompareOrdinal(k.from, k.to) < 0 && uses.ContainsKey((k.to, k.from)))
             .Select(k => $"{k.from} uses {k.to} ({uses[k]}) and {k.to} uses {k.from} ({uses[(k.to, k.from)]})").ToList();

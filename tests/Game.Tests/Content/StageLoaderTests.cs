@@ -99,6 +99,9 @@ public sealed class StageLoaderTests
     [InlineData("portal A B", "rotate M 40,1 Sideways", null, "Sideways", "expected an ease")]
     [InlineData("portal A B", "rotate M 40,1 ontouch InQuad", null, "ontouch", "expected an ease")]
     [InlineData("portal A B", "rotate Q 40,1", null, "Q", "neither a mover nor a placed object")]
+    [InlineData("zoom: 8", "prizes: lavish", null, "lavish", "unknown prize pool 'lavish' (pools: early, mid, late)")]
+    [InlineData("zoom: 8", "chestScore: -5", null, "-5", "not a whole number")]
+    [InlineData("zoom: 8", "chestScore: 1.5", null, "1.5", "not a whole number")]
     public void A_mistake_fails_with_the_file_line_and_column(string find, string replace, string? lineWith, string at, string problem)
     {
         string text = Fixture.Replace(find, replace);
@@ -113,6 +116,25 @@ public sealed class StageLoaderTests
         Assert.Equal((File, line, column), (ex.File, ex.Line, ex.Column));
         Assert.Contains(problem, ex.Message);
         Assert.StartsWith($"{File}:{line}:{column}: ", ex.Message);
+    }
+
+    [Fact]
+    public void A_stage_names_its_prize_pool_and_what_its_chest_is_worth_and_the_built_chest_carries_it()
+    {
+        var plain = StageLoader.Parse(Fixture, File);
+        Assert.Equal(("", (int?)null), (plain.Settings.Prizes, plain.Settings.ChestScore));
+
+        var stage = StageLoader.Parse(Fixture.Replace("zoom: 8", "zoom: 8\nprizes: late\nchestScore: 40000"), File);
+        Assert.Equal(("late", (int?)40_000), (stage.Settings.Prizes, stage.Settings.ChestScore));
+        using var rig = new WorldRig();
+        var built = StageWorld.BuildWorld(rig.Runtime, stage);
+        Assert.Equal(40_000, built.Chest!.score);
+
+        // Points for a chest the stage does not place are a mistake, told where the setting stands.
+        const string noChest = "chestScore: 100\nlegend:\n  #  ground\n  @  spawn\nmap:\n  |@..|\n  |###|\n";
+        var ex = Assert.Throws<StageFormatException>(() => StageLoader.Parse(noChest, File));
+        Assert.Equal((1, 1), (ex.Line, ex.Column));
+        Assert.Contains("places no goal chest", ex.Message);
     }
 
     [Fact]

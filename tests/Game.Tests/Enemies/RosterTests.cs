@@ -74,6 +74,32 @@ public sealed class RosterTests
         _ = turret;
     }
 
+    [Fact]
+    public void A_spitters_volley_is_heard_once_while_it_is_in_view_and_not_at_all_from_outside_it()
+    {
+        using var rig = new EnemyRig();
+        var player = rig.AddPlayer(new Vector2(-5f, 0.9f));
+        rig.Zone(StageTags.Ground, new Vector2(0f, -0.5f), new Vector2(200f, 1f), trigger: false);
+        rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(EnemyTemplates.Spitter), new Vector3(0f, 0.5f, 0f));
+        var camera = rig.Camera.mainCam!;
+        camera.Transform.Position = new Vector3(0f, 2f, -10f);
+        rig.Run(EnemyTemplates.SpitterDelay + 0.05f);
+        Assert.True(rig.Runtime.FindAll<EnemyProjectile>().Count > 1, "a spitter fires a fan of spores");
+        Assert.Equal(1, rig.PlayCount(EnemyArt.SporeShot));
+
+        // Awake, it keeps firing at the hero, who has gone far away with the view.
+        player.Transform.Position = new Vector3(-60f, 0.9f, 0f);
+        rig.Runtime.Input.HoldAxis(Player.MoveAxis, null);
+        rig.Audio.Played.Clear();
+        for (int i = 0; i < (int)(EnemyTemplates.SpitterDelay * 3 / EnemyRig.Frame); i++)
+        {
+            camera.Transform.Position = new Vector3(-60f, 2f, -10f);
+            rig.Step();
+        }
+        Assert.True(rig.Runtime.FindAll<EnemyProjectile>().Count > 0, "it still fires");
+        Assert.Equal(0, rig.PlayCount(EnemyArt.SporeShot));
+    }
+
     [Theory]
     [InlineData(EnemyTemplates.FrostToad, EnemyTemplates.ToadShootDelay, EnemyTemplates.IcicleSpeed)]
     [InlineData(EnemyTemplates.Wisp, EnemyTemplates.WispShootDelay, EnemyTemplates.WispOrbSpeed)]

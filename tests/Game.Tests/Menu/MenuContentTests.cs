@@ -57,3 +57,19 @@ public class MenuContentTests
         Assert.InRange(menu.Render(MenuArt.GameStart, 22_050).Length / 22_050.0, 1.0, 3.0);
     }
 }
+
+public class MenuLookTests
+{
+    [Fact]
+    public void No_bare_square_is_drawn_anywhere_in_the_menu()
+    {
+        // An image with no picture and no rounded corners draws as a plain block; the menu's panels are rounded.
+        using var rig = new MenuRig();
+        rig.Step(3);
+        var bare = rig.Runtime.FindAll<UIImage>(includeInactive: false)
+            .Where(i => i.Enabled && i.Sprite is null && i.CornerRadius < 1f && i.Color.A > 0f)
+            .Select(i => i.SceneObject.Name + " under " + i.Transform.Parent?.SceneObject.Name)
+            .ToList();
+        Assert.True(bare.Count == 0, "bare squares: " + string.Join(", ", bare));
+    }
+}

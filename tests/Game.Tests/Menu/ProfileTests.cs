@@ -235,6 +235,47 @@ public class ProfileTests
     }
 
     [Fact]
+    public void The_name_field_stops_at_twelve_characters_keeping_the_create_button_and_enter_creates()
+    {
+        using var rig = new MenuRig();
+        var gm = rig.Manager;
+        var creator = rig.Menu.Creator;
+        var main = rig.Main;
+        main.ChangePageNumber(MenuPages.Profiles);
+        creator.Slots[0].Click();
+        creator.SelectClass(creator.Grid!.Transform.Children.Single(c => c.SceneObject.Name == "Archer").SceneObject);
+        creator.ClickOK();
+        rig.Step();
+        var field = creator.nameField!;
+        Assert.True(field.IsFocused);
+
+        rig.Runtime.Input.AddText("Abcdefghijklmnopq");
+        rig.Step(2);
+        Assert.Equal("Abcdefghijkl", field.Text);
+        Assert.Equal(ProfileName.MaxLength, field.Text.Length);
+        Assert.True(creator.nameOKButton!.SceneObject.ActiveSelf);
+
+        // Enter on a name already taken warns and makes nothing; on a free one it makes the profile.
+        gm.Profile(5, "Taken");
+        field.Text = "Taken";
+        rig.Step();
+        rig.TakeSounds();
+        rig.Runtime.Input.SetKey(Key.Enter, true);
+        rig.Step();
+        Assert.Equal(new[] { MenuArt.Warning }, rig.TakeSounds());
+        Assert.Null(gm.characterSlots[0]);
+        Assert.Equal(MenuPages.NameEntry, main.PageNumber);
+
+        field.Text = "Robin";
+        rig.Step();
+        rig.Runtime.Input.SetKey(Key.Enter, true);
+        rig.Step();
+        Assert.Equal(("Robin", characterClass.Archer), (gm.characterSlots[0]!.Name.Value, gm.characterSlots[0]!.ClassValue));
+        Assert.Equal(MenuPages.Profiles, main.PageNumber);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
     public void A_slot_shows_the_look_of_its_profile_and_its_rings()
     {
         using var rig = new MenuRig();

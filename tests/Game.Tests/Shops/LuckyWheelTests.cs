@@ -79,6 +79,9 @@ public sealed class LuckyWheelTests
         // Five prizes, 75 is a whole number of rounds: the drawn prize is won.
         float first = rig.Roll(2);
         Assert.Equal("Ring_CopperBand", wheel.prizeGot!.TemplateName);
+        // One start, then a click for every slot the cursor passes onto: two of the lead-in and the 75 advances.
+        Assert.Equal(1, rig.PlayCount(StageUiArt.SoundWheelStart));
+        Assert.Equal(2 + LuckyWheel.Advances.Sum(a => a.Count), rig.PlayCount(StageUiArt.SoundWheelTick));
         Assert.InRange(first, 2.55f + 1f, 6f);
         Assert.Equal(2, wheel.rollChance);
         Assert.Equal(rig.Texts.Get(StageUiTerms.YouGot) + " " + wheel.GetNameOfPrize(wheel.prizeGot), wheel.prizeInfo!.Text);
@@ -105,6 +108,7 @@ public sealed class LuckyWheelTests
         Assert.Equal("Prize_Feather", wheel.prizeGot!.TemplateName);
         Assert.True(took < 0.6f + 1.2f, $"took {took} s");
         Assert.Equal(0, rig.PlayCount(StageUiArt.SoundWheelTick));
+        Assert.Equal(0, rig.PlayCount(StageUiArt.SoundWheelStart));
         Assert.Equal(1, rig.PlayCount(StageUiArt.SoundWheelWin));
     }
 
@@ -199,13 +203,16 @@ public sealed class LuckyWheelTests
     }
 
     [Fact]
-    public void The_game_pool_holds_enough_prizes_and_names_only_catalogue_entries()
+    public void Every_prize_pool_holds_enough_prizes_and_names_only_catalogue_entries()
     {
         using var rig = new UiRig();
-        var pool = LuckyWheelView.BuildPool(rig.Manager);
-        Assert.Equal(LuckyWheelView.Pool.Sum(p => p.Count), pool.Count);
-        Assert.True(pool.Count >= LuckyWheel.WheelSize);
-        foreach (var bag in pool.Where(p => p.Type == RingType.RandomCoin))
-            Assert.True(bag.RandomPriceRange.X < bag.RandomPriceRange.Y, bag.TemplateName);
+        foreach (var name in PrizePools.Names)
+        {
+            var pool = LuckyWheelView.BuildPool(rig.Manager, name);
+            Assert.Equal(PrizePools.Entries(name).Sum(p => p.Count), pool.Count);
+            Assert.True(pool.Count >= LuckyWheel.WheelSize, name);
+            foreach (var bag in pool.Where(p => p.Type == RingType.RandomCoin))
+                Assert.True(bag.RandomPriceRange.X < bag.RandomPriceRange.Y, bag.TemplateName);
+        }
     }
 }

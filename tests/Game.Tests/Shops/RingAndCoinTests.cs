@@ -24,7 +24,10 @@ public sealed class RingAndCoinTests
     {
         using var rig = WinRing("Ring_StarShard");
         var changer = rig.Changer;
-        Assert.Equal(rig.Texts.Get(StageUiTerms.Sell) + " ( 24000 )", changer.sellText!.Text);
+        Assert.Equal(rig.Texts.Get(StageUiTerms.Sell) + " ( " + (int)rig.Ring("Ring_StarShard").Price + " )", changer.sellText!.Text);
+        // Before the choice, the panel tells what the ring would do (power 1.2, cool-down 0.94).
+        Assert.Equal("(U) " + rig.Texts.Get("Equipments/StarShard"), changer.offerText!.Text);
+        Assert.Equal("Power + 20%\nCool-down -6%", changer.offerStats!.Text);
         Assert.All(changer.ringTexts, t => Assert.Equal(rig.Texts.Get(Terms.Empty), t!.Text));
         Assert.False(changer.Announcement!.SceneObject.ActiveSelf);
 

@@ -116,6 +116,76 @@ public class ShopTests
         Assert.False(alarms.ClassicUpgradeAlarm.ActiveSelf);
     }
 
+    /// <summary>A new Knight of the real content in slot 0 with <paramref name="coins"/>, its shop set up.</summary>
+    private static (MenuRig rig, UpgradeShop shop, CharacterData profile) KnightShop(int coins)
+    {
+        var rig = new MenuRig();
+        var gm = rig.Manager;
+        var profile = gm.Profile(0, "Sir");
+        gm.selectedCharacterA = 0;
+        gm.gameData.coinData = coins;
+        var shop = rig.Menu.Upgrade;
+        shop.SetShop();
+        return (rig, shop, profile);
+    }
+
+    [Fact]
+    public void Each_track_shows_its_level_and_what_the_next_level_does()
+    {
+        var (rig, shop, profile) = KnightShop(0);
+        using var _rig = rig;
+        var knight = PlayerSheets.Of(rig.Runtime, rig.Manager.playerTemplates[(int)characterClass.Knight])!;
+        var first = knight.skill1.Select(t => SkillWorth.Of(rig.Runtime, t)).ToArray();
+        var second = SkillWorth.Of(rig.Runtime, knight.skill2[0]);
+        string S(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal("Lv 1 → 2\nhealth +" + knight.classHealth * Player.HealthUnit, shop.healthInfo!.Text);
+        Assert.Equal($"Lv 1 → 2\ndamage {first[0].Damage} → {first[1].Damage}, cool-down {S(first[0].Cycle)} s → {S(first[1].Cycle)} s", shop.skill1Info!.Text);
+        Assert.Equal($"Not learnt yet\ndamage {second.Damage}, cool-down {S(second.Cycle)} s", shop.skill2Info!.Text);
+        Assert.True(first[1].Damage > first[0].Damage, "the Knight's first skill hits harder at level 2");
+
+        profile.skill1Level = 4;
+        shop.SetShop();
+        Assert.StartsWith($"Lv 4 → 5\ndamage {first[3].Damage} → {first[4].Damage}", shop.skill1Info.Text);
+        profile.skill1Level = 5;
+        shop.SetShop();
+        Assert.Equal("Lv 5, fully trained", shop.skill1Info.Text);
+        Assert.Equal(UpgradeShop.MaxText, shop.skill1Text!.Text);
+    }
+
+    [Fact]
+    public void A_price_out_of_reach_is_greyed_and_a_refused_purchase_says_what_is_missing_with_the_warning()
+    {
+        int health = UpgradeShop.DefaultHealthPrice[1];
+        var (rig, shop, profile) = KnightShop(health);
+        using var _rig = rig;
+        Assert.Equal(shop.priceColor, shop.healthText!.Color);
+        Assert.Equal(shop.buttonColor, shop.healthButton!.Color);
+        Assert.Equal(shop.unaffordableColor, shop.skill1Text!.Color);
+        Assert.Equal(shop.buttonGreyed, shop.skill1Button!.Color);
+        Assert.False(shop.Announcement!.SceneObject.ActiveSelf);
+        rig.TakeSounds();
+
+        int skill3 = SkillPrices.Standard.Skill3[0];
+        shop.UpgradeSkill3();
+        Assert.Equal(new[] { MenuArt.Warning }, rig.TakeSounds());
+        Assert.True(shop.Announcement.SceneObject.ActiveSelf);
+        Assert.Equal($"Not enough coins: {skill3 - health:N0} more needed", shop.Announcement.Text);
+        Assert.Equal(0, (int)profile.skill3Level);
+
+        // Buying what is in reach clears the line and greys the next health level, now out of reach too.
+        shop.UpgradeHealth();
+        Assert.Equal(new[] { MenuArt.Apply }, rig.TakeSounds());
+        Assert.False(shop.Announcement.SceneObject.ActiveSelf);
+        Assert.Equal(shop.unaffordableColor, shop.healthText.Color);
+
+        // A refusal's line goes by itself after a while.
+        shop.UpgradeSkill1();
+        Assert.True(shop.Announcement.SceneObject.ActiveSelf);
+        rig.Run(shop.announcementTime + 0.1f);
+        Assert.False(shop.Announcement.SceneObject.ActiveSelf);
+    }
+
     private static RingData Ring(Runtime rt, int health = 0, float power = 1f, float cool = 1f, float money = 1f, Grade grade = Grade.Normal, string key = "StarShard")
     {
         var holder = rt.CreateObject("Rings");

@@ -40,7 +40,8 @@ public sealed class StageUiContentTests
         foreach (var image in images) if (image.Sprite is { } s) sprites.Add(s);
         var opener = rig.Wheel.Opener!;
         sprites.UnionWith(new[] { opener.smallCoins!, opener.mediumCoins!, opener.largeCoins! });
-        foreach (var prize in LuckyWheelView.BuildPool(rig.Manager)) sprites.Add(prize.Icon!);
+        foreach (var pool in PrizePools.Names)
+            foreach (var prize in LuckyWheelView.BuildPool(rig.Manager, pool)) sprites.Add(prize.Icon!);
 
         using var ending = TestRuntime.Create();
         ClassicEndingScene.Build(ending);
@@ -61,7 +62,7 @@ public sealed class StageUiContentTests
         var opener = wheel.Opener!;
         var clips = new List<string?>
         {
-            wheel.wheelSound, wheel.getSound, changer.ringSound, changer.sellSound, changer.errorSound,
+            wheel.wheelSound, wheel.tickSound, wheel.getSound, changer.ringSound, changer.sellSound, changer.errorSound,
             opener.openSound, opener.getSoundA, opener.getSoundB, rig.Ui.gameOverSound, rig.Ui.clearSound,
         };
         clips.AddRange(rig.Ui.randomButtonSounds);

@@ -99,6 +99,45 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void Typing_stops_at_the_characters_a_reader_counts_and_enter_submits_to_a_listener_that_keeps_the_focus()
+    {
+        using var rt = new Runtime();
+        var canvas = Canvas(rt);
+        var o = rt.CreateObject("field", canvas.Transform);
+        o.AddComponent<UIRect>().At(0f, 0f, new Vector2(10, 10), new Vector2(400, 60), 0f, 0f);
+        var field = o.AddComponent(new TextInput { TextElementLimit = 4 });
+        rt.Step(0.016f);
+        field.Focus();
+
+        // An accent and a skin tone join the character before them; the fifth character and its mark stay out.
+        rt.Input.AddText("e\u0301\ud83d\udc4d\ud83c\udffdab\ud83d\ude00c");
+        rt.Step(0.016f);
+        Assert.Equal("e\u0301\ud83d\udc4d\ud83c\udffdab", field.Text);
+        rt.Input.AddText("\u0301");
+        rt.Step(0.016f);
+        Assert.Equal("e\u0301\ud83d\udc4d\ud83c\udffdab\u0301", field.Text);
+
+        // Without a listener Enter ends the edit; with one it submits once, by key or by typed return, and the field keeps the focus.
+        rt.Input.SetKey(Key.Enter, true);
+        rt.Step(0.016f);
+        Assert.False(field.IsFocused);
+        var submitted = new List<string>();
+        field.Submit += submitted.Add;
+        field.Focus();
+        rt.Step(0.016f);
+        rt.Input.SetKey(Key.Enter, true);
+        rt.Step(0.016f);
+        rt.Input.AddText("\r");
+        rt.Step(0.016f);
+        Assert.Equal(2, submitted.Count);
+        Assert.All(submitted, t => Assert.Equal(field.Text, t));
+        Assert.True(field.IsFocused);
+        rt.Input.SetKey(Key.Escape, true);
+        rt.Step(0.016f);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
     public void An_on_screen_stick_writes_its_axes_while_dragged_and_releases_them()
     {
         using var rt = new Runtime();

@@ -58,27 +58,29 @@ public static class EnemyTemplates
     public const int EffectOrder = 40;
 
     // What a level-one hero meets: a Knight has 250 health and cuts for 14, an Archer's arrow does 10.
-    public const int HopperHealth = 28, HopperScore = 100, HopperTouch = 15;
+    public const int HopperHealth = 28, HopperScore = 2_500, HopperTouch = 15;
     public const float HopperJumpTime = 1.7f, HopperJumpForce = 6.5f;
-    public const int GolemHealth = 180, GolemScore = 500, GolemTouch = 35;
+    public const int GolemHealth = 180, GolemScore = 12_000, GolemTouch = 35;
     public const float GolemJumpTime = 3.2f, GolemJumpForce = 5.5f, GolemMass = 12f;
-    public const int TurretHealth = 40, TurretScore = 150, TurretTouch = 10;
+    public const int TurretHealth = 40, TurretScore = 4_000, TurretTouch = 10;
     public const float TurretDelay = 2.4f, TurretTurn = 6f;
-    public const int SpitterHealth = 55, SpitterScore = 250, SpitterTouch = 10;
+    public const int SpitterHealth = 55, SpitterScore = 6_000, SpitterTouch = 10;
     public const float SpitterDelay = 3.2f, SpitterTurn = 3f, SpitterFan = 18f;
-    public const int ThornHealth = 50, ThornScore = 200;
-    public const int BatHealth = 20, BatScore = 120, BatTouch = 15;
+    public const int ThornHealth = 50, ThornScore = 5_000;
+    public const int BatHealth = 20, BatScore = 3_000, BatTouch = 15;
     public const float BatPatrol = 5f, BatPatrolTime = 2.5f, BatRise = 2.5f, BatRiseTime = 1.6f;
     public const int EmberDamage = 12, SporeDamage = 8;
     public const float EmberSpeed = 6f, EmberTime = 3f, SporeSpeed = 4.5f, SporeTime = 2.5f;
     public const float SwirlTime = 1f;
+    /// <summary>Seconds a foe's shot sound stays quiet after it played: a volley is heard once.</summary>
+    public const float ShotSoundGap = 0.12f;
 
     // The highland foes meet a hero who has bought a few upgrades: tougher, and they hit back from afar.
-    public const int ToadHealth = 70, ToadScore = 300, ToadTouch = 20;
+    public const int ToadHealth = 70, ToadScore = 7_500, ToadTouch = 20;
     public const float ToadJumpTime = 2.3f, ToadJumpForce = 6f, ToadShootDelay = 2.9f;
     public const int IcicleDamage = 18;
     public const float IcicleSpeed = 7.5f, IcicleTime = 2.2f;
-    public const int WispHealth = 45, WispScore = 280, WispTouch = 15;
+    public const int WispHealth = 45, WispScore = 7_000, WispTouch = 15;
     public const float WispDrift = 3f, WispBob = 1.2f, WispDriftTime = 1.8f, WispShootDelay = 3.4f;
     public const int WispOrbDamage = 16;
     public const float WispOrbSpeed = 4f, WispOrbTime = 3.5f;
@@ -347,7 +349,8 @@ public static class EnemyTemplates
             Time = 0.16f, StartWidth = size * 0.55f, EndWidth = 0f, StartColor = c.WithAlpha(0.7f), EndColor = c.WithAlpha(0f),
             SortingOrder = ShotOrder - 1,
         });
-        root.AddComponent(new SpawnSound { clip = sound, half = true });
+        // Heard only from a foe in view, once for a whole volley.
+        root.AddComponent(new SpawnSound { clip = sound, half = true, onlyInView = true, sameClipGap = ShotSoundGap });
         root.AddComponent(new Projectile { isPlayerProjectile = false, Melee = true, rb = rb, col = col, extraPower = damage });
         return root.AddComponent(new EnemyProjectile { rb = rb, launchForce = speed, time = time });
     });

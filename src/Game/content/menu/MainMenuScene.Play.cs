@@ -9,6 +9,10 @@ public static partial class MainMenuScene
     /// <summary>The play pages' buttons that the alarms switch between their plain and marked forms.</summary>
     private sealed record PlayParts(SceneObject UpgradePlain, SceneObject UpgradeMarked, SceneObject HelpPlain, SceneObject HelpMarked);
 
+    /// <summary>Where the final stage's gate sits on its node, and its size: above and right of the number.</summary>
+    public static readonly Vector2 FinalGateAt = new(36f, 40f);
+    public static readonly Vector2 FinalGateSize = new(46f, 46f);
+
     /// <summary>The level map's stages, laid out as a winding road of three rows.</summary>
     private static Vector2 StagePlace(int stage)
     {
@@ -44,7 +48,10 @@ public static partial class MainMenuScene
         for (int n = 1; n <= StageScenes.ClassicStageCount; n++)
         {
             var node = MenuUi.Button(rt, "Stage" + n, road.Transform, StagePlace(n), new Vector2(112f, 112f), MenuArt.Node, null, 0f, null);
-            var icon = MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), n == StageScenes.ClassicStageCount ? MenuArt.ModeFinal : MenuArt.NodeFlag);
+            // The last stage flies the final gate where the others fly their flag, clear of the number.
+            var icon = n == StageScenes.ClassicStageCount
+                ? MenuUi.Image(rt, "Icon", node.Transform, FinalGateAt, FinalGateSize, MenuArt.ModeFinal)
+                : MenuUi.Image(rt, "Icon", node.Transform, new Vector2(0f, 4f), new Vector2(112f, 112f), MenuArt.NodeFlag);
             MenuUi.Text(rt, "Number", node.Transform, new Vector2(0f, -2f), new Vector2(90f, 60f), n.ToString(CultureInfo.InvariantCulture), 40f, Color.White, true, outline: true);
             var level = node.SceneObject.AddComponent(new ClassicLevel { levelIndex = n, Icon = icon });
             node.Click += level.StartLevel;
@@ -148,23 +155,27 @@ public static partial class MainMenuScene
         shop.Coins = Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin).Transform.Parent!.SceneObject;
         shop.UpgradePoint = MenuUi.Image(rt, "UpgradePoint", p, new Vector2(-400f, 220f), new Vector2(70f, 70f), MenuArt.Upgrade).SceneObject;
 
-        Label Row(string name, float y, string icon, string caption, Action buy, out UIImage image)
+        Label Row(string name, float y, string icon, string caption, Action buy, out UIImage image, out Label info, out UIImage buttonArt)
         {
             var row = MenuUi.Panel(rt, name, p, new Vector2(210f, y), new Vector2(700f, 108f), new Color(0.08f, 0.11f, 0.24f, 0.72f), 26f);
             image = MenuUi.Image(rt, "Icon", row.Transform, new Vector2(-290f, 0f), new Vector2(84f, 84f), icon);
-            MenuUi.Text(rt, "Name", row.Transform, new Vector2(-90f, 0f), new Vector2(280f, 50f), caption, 30f, MenuUi.Cream, true, TextAlign.MiddleLeft);
+            MenuUi.Text(rt, "Name", row.Transform, new Vector2(-68f, 30f), new Vector2(330f, 38f), caption, 28f, MenuUi.Cream, true, TextAlign.MiddleLeft);
+            info = MenuUi.Text(rt, "Info", row.Transform, new Vector2(-68f, -16f), new Vector2(330f, 58f), "", 20f, MenuUi.Pale, false, TextAlign.MiddleLeft);
             var button = MenuUi.Button(rt, "Buy", row.Transform, new Vector2(220f, 0f), new Vector2(220f, 80f), MenuArt.GoldButton, null, 0f, buy);
+            buttonArt = button.SceneObject.GetComponent<UIImage>()!;
             MenuUi.Image(rt, "Coin", button.Transform, new Vector2(-74f, 2f), new Vector2(40f, 40f), MenuArt.Coin);
             return MenuUi.Text(rt, "Price", button.Transform, new Vector2(18f, 0f), new Vector2(140f, 56f), "", 30f, Color.White, true, outline: true);
         }
 
-        shop.healthText = Row("Health", 150f, MenuArt.Heart, T(rt, MenuTerms.UpgradeHealth), () => shop.UpgradeHealth(), out _);
-        shop.skill1Text = Row("Skill1", 30f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill1), () => shop.UpgradeSkill1(), out var s1);
-        shop.skill2Text = Row("Skill2", -90f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill2), () => shop.UpgradeSkill2(), out var s2);
-        shop.skill3Text = Row("Skill3", -210f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill3), () => shop.UpgradeSkill3(), out var s3);
+        shop.healthText = Row("Health", 150f, MenuArt.Heart, T(rt, MenuTerms.UpgradeHealth), () => shop.UpgradeHealth(), out _, out shop.healthInfo, out shop.healthButton);
+        shop.skill1Text = Row("Skill1", 30f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill1), () => shop.UpgradeSkill1(), out var s1, out shop.skill1Info, out shop.skill1Button);
+        shop.skill2Text = Row("Skill2", -90f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill2), () => shop.UpgradeSkill2(), out var s2, out shop.skill2Info, out shop.skill2Button);
+        shop.skill3Text = Row("Skill3", -210f, MenuArt.SkillLocked, T(rt, MenuTerms.UpgradeSkill3), () => shop.UpgradeSkill3(), out var s3, out shop.skill3Info, out shop.skill3Button);
         shop.skill1Image = s1;
         shop.skill2Image = s2;
         shop.skill3Image = s3;
+        shop.Announcement = MenuUi.Text(rt, "Announcement", p, new Vector2(210f, -292f), new Vector2(700f, 44f), "", 26f, MenuUi.Warn, true, outline: true);
+        shop.Announcement.SceneObject.SetActive(false);
         return page.SceneObject.AddComponent(shop);
     }
 
@@ -184,6 +195,8 @@ public static partial class MainMenuScene
             var at = new Vector2(-120f + i * 190f, 120f);
             var button = MenuUi.Button(rt, "RingSlot" + i, p, at, new Vector2(150f, 150f), MenuArt.RingSocket, null, 0f, () => inventory.ShowEquipment(slot));
             inventory.ringImages[i] = MenuUi.Image(rt, "Ring", button.Transform, Vector2.Zero, new Vector2(120f, 120f), null);
+            // No picture until the view is filled: a bare image would draw as a plain square.
+            inventory.ringImages[i]!.Enabled = false;
             inventory.ringTexts[i] = MenuUi.Text(rt, "Name", p, at + new Vector2(0f, -100f), new Vector2(185f, 40f), "", 22f, MenuUi.Pale, true);
         }
 

@@ -207,7 +207,9 @@ public static partial class MainMenuScene
         var field = MenuUi.Image(rt, "NameField", p, new Vector2(230f, 60f), new Vector2(560f, 96f), MenuArt.Field, raycast: true, keepAspect: false);
         var text = MenuUi.Text(rt, "Text", field.Transform, Vector2.Zero, new Vector2(520f, 80f), "", 40f, Color.White, true);
         text.BestFit = false;
-        var input = field.SceneObject.AddComponent(new TextInput { CharacterLimit = ProfileName.FieldLimit, TextLabel = text });
+        // The field stops at the longest name a profile may take; Enter creates the profile as the button does.
+        var input = field.SceneObject.AddComponent(new TextInput { CharacterLimit = ProfileName.FieldLimit, TextElementLimit = ProfileName.MaxLength, TextLabel = text });
+        input.Submit += _ => creator.EnterNameAndCreate();
         creator.nameField = input;
         creator.placeHolderText = MenuUi.Text(rt, "Placeholder", field.Transform, Vector2.Zero, new Vector2(520f, 80f), T(rt, MenuTerms.NamePlaceholder), 34f, Color.White);
         MenuUi.Text(rt, "Rules", p, new Vector2(230f, -20f), new Vector2(560f, 40f), T(rt, MenuTerms.NameRules), 22f, MenuUi.Muted);

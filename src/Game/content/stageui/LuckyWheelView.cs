@@ -5,36 +5,22 @@ namespace Ninefold;
 
 /// <summary>
 /// Builds the prize wheel of a stage with its prize panel (and the coin-bag opener on it) and the ring panel,
-/// and holds the wheel's prize pool. Everything starts hidden; the clear screen's accept opens the wheel, whose home button the stage interface binds.
+/// and fills the wheel's prize pool. Everything starts hidden; the clear screen's accept opens the wheel, whose home button the stage interface binds.
 /// </summary>
 public static class LuckyWheelView
 {
-    /// <summary>
-    /// The pool a wheel draws its five prizes from, by ring-catalogue name and count (a name listed twice is twice
-    /// as likely). Plain rings and keepsakes are common, the legendary ring rare.
-    /// </summary>
-    public static readonly (string Name, int Count)[] Pool =
-    {
-        ("Ring_CopperBand", 3), ("Ring_IronLoop", 3), ("Ring_Quicksilver", 3), ("Ring_LuckyPenny", 3),
-        ("Ring_EmberCoil", 2), ("Ring_TideCharm", 2), ("Ring_GaleWhisper", 2),
-        ("Ring_StarShard", 1), ("Ring_OakHeart", 1), ("Ring_GildedCrown", 1),
-        ("Ring_Eclipse", 1),
-        ("Prize_Pebble", 3), ("Prize_Feather", 3), ("Prize_FreeRoll", 3),
-        ("Prize_CoinBagSmall", 3), ("Prize_CoinBagMedium", 2), ("Prize_CoinBagLarge", 1),
-    };
-
     public static readonly Vector2 WheelCentre = new(-250f, -30f);
     public const float WheelSize = 470f;
     /// <summary>Distance of the slots from the wheel's centre: where the wheel art draws its sockets.</summary>
     public const float SlotRadius = WheelSize * 150f / 512f;
     public const float SlotSize = 96f;
 
-    /// <summary>The pool's entries from the game manager's ring catalogue; names it lacks are left out.</summary>
-    public static List<RingData> BuildPool(GameManager? gm)
+    /// <summary>The entries of prize pool <paramref name="poolName"/> from the game manager's ring catalogue; names it lacks are left out.</summary>
+    public static List<RingData> BuildPool(GameManager? gm, string poolName = PrizePools.Default)
     {
         var pool = new List<RingData>();
         if (gm is null) return pool;
-        foreach (var (name, count) in Pool)
+        foreach (var (name, count) in PrizePools.Entries(poolName))
             if (gm.GetRing(name) is { } ring)
                 for (int k = 0; k < count; k++) pool.Add(ring);
         return pool;
@@ -47,7 +33,8 @@ public static class LuckyWheelView
         return WheelCentre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * SlotRadius;
     }
 
-    public static LuckyWheel Build(Runtime runtime, SceneObject parent)
+    /// <summary>Builds the wheel and its panels under <paramref name="parent"/>; the wheel draws from prize pool <paramref name="poolName"/>.</summary>
+    public static LuckyWheel Build(Runtime runtime, SceneObject parent, string poolName = PrizePools.Default)
     {
         var texts = runtime.Services.Localization;
 
@@ -108,7 +95,7 @@ public static class LuckyWheelView
         wheelObject.SetActive(false);
         var wheel = wheelObject.AddComponent(new LuckyWheel
         {
-            Prizes = BuildPool(GameManager.instance),
+            Prizes = BuildPool(GameManager.instance, poolName),
             Slots = slots,
             Cursor = cursor,
             bigText = big,
@@ -123,7 +110,8 @@ public static class LuckyWheelView
             prizeImage = prizeImage,
             RingEquipMenu = changer,
             Opener = opener,
-            wheelSound = StageUiArt.SoundWheelTick,
+            wheelSound = StageUiArt.SoundWheelStart,
+            tickSound = StageUiArt.SoundWheelTick,
             getSound = StageUiArt.SoundWheelWin,
             legendaryParticle = legendary,
             Particles = sparkles.ToArray(),

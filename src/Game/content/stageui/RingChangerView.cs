@@ -16,9 +16,13 @@ public static class RingChangerView
         panel.SetActive(false);
         StageUiKit.Panel(panel, "Frame", StageUiArt.PanelWide, Vector2.Zero, new Vector2(1100f, 620f));
         StageUiKit.Text(panel, "Title", texts.Get(StageUiTerms.ChooseSlot), 36f, new Vector2(0f, 262f), new Vector2(1000f, 60f), bold: true, color: StageUiKit.Gold);
-        StageUiKit.Image(panel, "OfferGlow", StageUiArt.PrizeGlow, new Vector2(0f, 180f), new Vector2(170f, 170f));
-        var offerImage = StageUiKit.Image(panel, "OfferImage", null, new Vector2(0f, 180f), new Vector2(100f, 100f));
-        var offerText = StageUiKit.Text(panel, "OfferText", "", 32f, new Vector2(0f, 110f), new Vector2(900f, 50f), bold: true);
+        // The ring on offer: its picture on the left, its name and what it does beside it.
+        StageUiKit.Image(panel, "OfferGlow", StageUiArt.PrizeGlow, new Vector2(-330f, 165f), new Vector2(170f, 170f));
+        var offerImage = StageUiKit.Image(panel, "OfferImage", null, new Vector2(-330f, 165f), new Vector2(110f, 110f));
+        var offerText = StageUiKit.Text(panel, "OfferText", "", 32f, new Vector2(90f, 205f), new Vector2(640f, 46f), bold: true, align: TextAlign.MiddleLeft);
+        var offerStats = StageUiKit.Text(panel, "OfferStats", "", 24f, new Vector2(90f, 135f), new Vector2(640f, 90f), color: StageUiKit.Gold, align: TextAlign.UpperLeft);
+        offerStats.BestFit = true;
+        offerStats.MinFontSize = 14f;
 
         int n = CharacterData.RingSlotCount;
         var buttons = new UIButton?[n];
@@ -53,6 +57,7 @@ public static class RingChangerView
             errorSound = StageUiArt.SoundRefuse,
             offerImage = offerImage,
             offerText = offerText,
+            offerStats = offerStats,
         });
         for (int i = 0; i < n; i++)
         {

@@ -199,7 +199,7 @@ public static class StageHud
         lore.SetActive(false);
 
         // ------------------------------------------------ prize wheel, prize panel and ring panel
-        var wheel = LuckyWheelView.Build(runtime, root);
+        var wheel = LuckyWheelView.Build(runtime, root, settings.Prizes);
 
         // The stage's own lore, read by the clear screen; held by hidden labels.
         var stageLoreTitle = Text(root, "LoreTitle", LoreText(texts, settings.LoreTitle), 10f, TextAlign.MiddleCenter);

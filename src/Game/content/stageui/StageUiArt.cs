@@ -31,6 +31,7 @@ public static class StageUiArt
     public const string EndingHero = "stageui/ending_hero";
 
     public const string SoundWheelTick = "stageui_wheel_tick";
+    public const string SoundWheelStart = "stageui_wheel_start";
     public const string SoundWheelWin = "stageui_wheel_win";
     public const string SoundRingEquip = "stageui_ring_equip";
     public const string SoundRingSell = "stageui_ring_sell";

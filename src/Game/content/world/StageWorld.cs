@@ -122,6 +122,7 @@ public static class StageWorld
         if (stage.Chest != '\0')
         {
             built.Chest = built.BySymbol[stage.Chest].GetComponent<Goal>();
+            if (stage.Settings.ChestScore is { } points) built.Chest?.SetScore(points);
             if (stage.ChestHidden) built.BySymbol[stage.Chest].SetActive(false);
         }
         if (stage.LoreBook != '\0')

@@ -56,11 +56,11 @@ public static class WorldTemplates
     }
 
     // Tuning of the pick-ups and boxes.
-    public const int CoinScore = 25;
+    public const int CoinScore = 400;
     public const int HeartHeal = 50; // restores twice this
     public const int BoxHealth = 10;
     public const int RichBoxHealth = 20;
-    public const int BookScore = 300;
+    public const int BookScore = 2_000;
     public const int ChestScore = 500;
     /// <summary>Air drag of the pick-ups: a box throws them hard, the drag keeps them within a few cells.</summary>
     public const float PickupDrag = 2.5f;

@@ -5,8 +5,8 @@ using Ninefold.Platform;
 namespace Ninefold.Game.Tests.Content.Classes;
 
 /// <summary>
-/// Reads the class content and works out what each skill level is worth against one foe: the damage of one use
-/// (every shot and area of it landing once, allies counted over their whole life), its cycle (cool-down plus
+/// Reads the class content and works out what each skill level is worth against one foe (the game's own
+/// <see cref="SkillWorth"/>, which the upgrade shop shows too): the damage of one use, its cycle (cool-down plus
 /// safety time), the damage per second that gives, and the coins the level costs. From that, the best damage
 /// per second each class can reach for a given number of coins. The table is written to content/balance.md.
 /// </summary>
@@ -86,66 +86,8 @@ internal sealed class BalanceTable : IDisposable
 
     private Level Read(int skill, int level, Template<Skill> template, int price)
     {
-        var s = _rt.Spawn(template, default, 0f, _shelf.Transform);
-        var worth = new Worth();
-        if (s.Melee is not null) Add(worth, s.Melee, 0);
-        int n = Math.Min(s.Projectile.Length, s.startPos.Length);
-        for (int i = 0; i < n; i++) Add(worth, s.Projectile[i], 0);
-        return new Level(skill, level + 1, worth.Damage, s.coolTime + s.safetyCoolTime, price, worth.Heal, worth.Shield, worth.FriendHealth);
-    }
-
-    private sealed class Worth
-    {
-        public double Damage, Heal, Shield;
-        public int FriendHealth;
-    }
-
-    /// <summary>Adds what one object of <paramref name="template"/> is worth, with everything it leaves behind.</summary>
-    private void Add(Worth w, Template template, int depth)
-    {
-        if (depth > 4) return;
-        var obj = _rt.Spawn(template, default, 0f, _shelf.Transform);
-        float life = obj.GetComponent<HitLifetime>()?.lifeTime ?? 0f;
-        foreach (var c in obj.Components)
-        {
-            switch (c)
-            {
-                case Melee m:
-                    w.Damage += (int)m.extraPower;
-                    break;
-                case Projectile p:
-                    w.Damage += (int)p.extraPower;
-                    foreach (var h in p.hitSpawn) if (h is not null) Add(w, h, depth + 1);
-                    break;
-                case Clone k:
-                    for (int v = 0; v < k.attackTime; v++)
-                        for (int j = 0; j < Math.Min(k.startPos.Length, k.Projectile.Length); j++) Add(w, k.Projectile[j], depth + 1);
-                    break;
-                case Healing a:
-                {
-                    // The first pulse is the aura's appearance; then one each cool-down plus the gap.
-                    int pulses = (int)Math.Floor(life / (a.CoolDown + Healing.PulseGap)) + 1;
-                    w.Damage += pulses * Healing.PulseDamage(a.Power);
-                    w.Heal += pulses * (int)a.playerHealingAmount;
-                    w.Shield += a.InvincibleTime;
-                    break;
-                }
-                case Friend f:
-                    w.Damage += (int)f.collisonDamage;
-                    w.FriendHealth += f.maxHealth;
-                    break;
-                case Puppy u when u.ProjectileToShoot is not null:
-                {
-                    // One head busy for the turret's whole life, four shots a second.
-                    int shots = (int)(life / Puppy.Beat);
-                    for (int i = 0; i < shots; i++) Add(w, u.ProjectileToShoot, depth + 1);
-                    break;
-                }
-                case AllyBurst b when b.burst is not null:
-                    Add(w, b.burst, depth + 1);
-                    break;
-            }
-        }
+        var v = SkillWorth.Of(_rt, template);
+        return new Level(skill, level + 1, v.Damage, v.Cycle, price, v.Heal, v.Shield, v.FriendHealth);
     }
 
     // ------------------------------------------------------------ the page
@@ -159,8 +101,8 @@ internal sealed class BalanceTable : IDisposable
         var sb = new StringBuilder();
         sb.AppendLine("# Class balance");
         sb.AppendLine();
-        sb.AppendLine("Written by `BalanceTests` from the class content; do not edit by hand. To refresh it after a change of");
-        sb.AppendLine("numbers, run the class tests with `NINEFOLD_WRITE_BALANCE=1`.");
+        sb.AppendLine("Written by `BalanceTests` from the class and stage content; do not edit by hand. To refresh it after a");
+        sb.AppendLine("change of numbers, run the class tests with `NINEFOLD_WRITE_BALANCE=1`.");
         sb.AppendLine();
         sb.AppendLine("How a level is valued, against one foe: one use is every shot and hit area of the skill landing once,");
         sb.AppendLine("with what they leave behind (a burst, a clone's volleys, an aura's pulses over its life, a friend's one");

@@ -20,7 +20,8 @@ public sealed class BalanceTests
     public void The_balance_table_kept_with_the_content_is_the_one_the_content_gives()
     {
         using var table = new BalanceTable();
-        string page = table.Markdown();
+        using var economy = new EconomyTable();
+        string page = table.Markdown() + "\n" + economy.Markdown();
         string path = BalanceFile();
         if (Environment.GetEnvironmentVariable("NINEFOLD_WRITE_BALANCE") == "1") File.WriteAllText(path, page);
         Assert.True(File.Exists(path), "balance.md is missing: run the class tests with NINEFOLD_WRITE_BALANCE=1");

@@ -168,7 +168,8 @@ public sealed class PoseidonArmorBossTests
         Assert.False(sword);
         Assert.False(hands);
         Assert.Equal(new[] { 16f, 20f, 24f, 28f, 32f, 36f }, volleys.Select(t => MathF.Round(t, 2)));
-        Assert.Equal(volleys.Count * PoseidonTemplates.EyeFan.Length, a.Rig.PlayCount(BossKit.ShotSound));
+        // A volley is heard once, however many shots its fan holds.
+        Assert.Equal(volleys.Count, a.Rig.PlayCount(BossKit.ShotSound));
         // Turns later, each shield's angle has not wound up: every turn starts within one turn of zero.
         Assert.InRange(a.Armour.rotaterTweenA!.Transform.LocalRotation, -720f, 720f);
         Assert.InRange(a.Armour.rotaterTweenB!.Transform.LocalRotation, -720f, 720f);
