@@ -114,6 +114,8 @@ public sealed class UIManager : Behaviour
     public string? gameOverSound, clearSound;
     /// <summary>The Endless end screen's score and best score, on the game-over panel.</summary>
     public Label? endlessResultText;
+    /// <summary>Shown in the pause menu when a gamepad unplugged during play paused the game.</summary>
+    public SceneObject? padLostNote;
 
     // What the HUD shows now, so the labels are rewritten only when a number changes.
     private const int NoPlayer = int.MinValue;
@@ -211,7 +213,32 @@ public sealed class UIManager : Behaviour
 
         // Over an end screen or a lore page, resuming would bring the HUD back on top of it.
         if (Runtime.Input.GetKeyDown(Key.Escape) && IsPlaying) ClickPause();
+        WatchGamepad();
     }
+
+    // A gamepad unplugged during play pauses the game as soon as it can be paused (not in the middle of an aim,
+    // which the lost pad ends anyway), and the pause says why.
+    private void WatchGamepad()
+    {
+        bool pad = Runtime.Input.GamepadConnected;
+        if (_padSeen && !pad) _pauseForPad = true;
+        _padSeen = pad;
+        if (pad) _pauseForPad = false;
+        if (!_pauseForPad) return;
+        if (!IsPlaying || GameManager.instance is not { } gm) return;
+        if (gm.pauseTime == 0f)
+        {
+            _pauseForPad = false;
+            return;
+        }
+
+        ClickPause();
+        if (gm.pauseTime != 0f) return;
+        _pauseForPad = false;
+        padLostNote?.SetActive(true);
+    }
+
+    private bool _padSeen, _pauseForPad;
 
     // ------------------------------------------------------------ entry
 
@@ -248,6 +275,7 @@ public sealed class UIManager : Behaviour
 
     public void ClickPauseResume()
     {
+        padLostNote?.SetActive(false);
         if (GameManager.instance is { } gm) gm.pauseTime = 1f;
         Hud?.SetActive(true);
         pauseCover?.SceneObject.SetActive(false);

@@ -8,6 +8,16 @@ public enum Key
     None, Escape, R, Enter, Space, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, F11,
 }
 
+/// <summary>The kind of device the player last played with, for the prompts that name keys or buttons.</summary>
+public enum InputDevice
+{
+    /// <summary>The keyboard and the mouse (and a touch screen).</summary>
+    Keyboard,
+
+    /// <summary>A gamepad.</summary>
+    Gamepad,
+}
+
 /// <summary>
 /// Named axes and buttons ("Move", "Jump", "Skill0", "Skill0X", "Horizontal", …), a few keys and the primary pointer.
 /// Sources (the host's devices, on-screen sticks and buttons) write during a frame; the values become
@@ -45,6 +55,23 @@ public sealed class InputState
     public bool AnyKeyDown { get; private set; }
 
     private bool _anyKeyNext, _anyKeyHeld;
+
+    private InputDevice _deviceNext;
+    private bool _deviceWritten;
+    private string? _keyPressedNext, _padPressedNext;
+    private bool _padConnectedNext;
+
+    /// <summary>The device the player used last; stays as it is on frames nobody touches anything.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>The host's name of a keyboard key that went down this frame (for choosing a key to bind), or null.</summary>
+    public string? KeyPressed { get; private set; }
+
+    /// <summary>The host's name of a gamepad button that went down this frame, or null.</summary>
+    public string? PadButtonPressed { get; private set; }
+
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
 
     /// <summary>Text typed since the last frame, for focused text fields.</summary>
     public string TypedText => _text;
@@ -90,6 +117,22 @@ public sealed class InputState
 
     /// <summary>A source holds some key or pad button this frame, whichever it is (for "press any key").</summary>
     public void SetAnyKey(bool held) => _anyKeyNext |= held;
+
+    /// <summary>The player touched <paramref name="device"/> this frame.</summary>
+    public void SetDeviceUsed(InputDevice device)
+    {
+        _deviceNext = device;
+        _deviceWritten = true;
+    }
+
+    /// <summary>A key of the keyboard went down this frame, by the host's name for it.</summary>
+    public void SetKeyPressed(string name) => _keyPressedNext = name;
+
+    /// <summary>A gamepad button went down this frame, by the host's name for it.</summary>
+    public void SetPadButtonPressed(string name) => _padPressedNext = name;
+
+    /// <summary>Whether a gamepad is plugged in; the host writes it every frame.</summary>
+    public void SetGamepadConnected(bool connected) => _padConnectedNext = connected;
 
     public void HoldKey(Key key, bool held) { _keyLatched[(int)key] = held; }
     private readonly bool[] _keyLatched = new bool[Enum.GetValues<Key>().Length];
@@ -153,6 +196,12 @@ public sealed class InputState
         AnyKeyDown = anyKey && !_anyKeyHeld;
         _anyKeyHeld = anyKey;
         _anyKeyNext = false;
+        if (_deviceWritten) LastDevice = _deviceNext;
+        _deviceWritten = false;
+        KeyPressed = focused ? _keyPressedNext : null;
+        PadButtonPressed = focused ? _padPressedNext : null;
+        _keyPressedNext = _padPressedNext = null;
+        GamepadConnected = _padConnectedNext;
         bool wasHeld = PointerHeld;
         PointerPosition = _pointerNext;
         PointerPresent = _pointerPresentNext;

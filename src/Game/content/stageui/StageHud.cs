@@ -128,6 +128,7 @@ public static class StageHud
         var home = StageUiKit.Button(pauseMenu, "Home", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(0f, -5f), MenuButton, StageUiArt.IconHome);
         var retry = StageUiKit.Button(pauseMenu, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(0f, -105f), MenuButton, StageUiArt.IconRetry);
         var help = StageUiKit.Button(pauseMenu, "Help", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Help), new Vector2(0f, -205f), MenuButton, StageUiArt.IconHelp);
+        var padLost = PauseHints.Build(runtime, pauseMenu);
         pauseMenu.SetActive(false);
 
         // ------------------------------------------------ cover and title
@@ -233,6 +234,7 @@ public static class StageHud
             gameOverSound = StageUiArt.SoundGameOver,
             clearSound = StageUiArt.SoundClear,
             endlessResultText = endlessResult,
+            padLostNote = padLost,
         });
 
         pause.Click += ui.ClickPause;
@@ -342,6 +344,11 @@ public static class StageHud
             Text = text, FontSize = 22f, Alignment = TextAlign.MiddleCenter, Color = StageUiKit.Gold, Outline = true, Enabled = false,
         });
         rect.SceneObject.AddComponent(new SubtitleTutorial { weaponNumber = number, tutorialText = label });
+        rect.SceneObject.AddComponent(new ControlHint
+        {
+            label = label, keyboardTerm = PlayTerms.SkillHints[number], padTerm = SettingsTerms.SkillHintsPad[number],
+            touchTerm = SettingsTerms.SkillHintsTouch[number],
+        });
     }
 
     private static OnScreenStick Stick(SceneObject parent, string name, float size, string baseSprite, string? knobSprite, out UIImage? knobImage)
