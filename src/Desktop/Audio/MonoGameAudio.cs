@@ -144,6 +144,19 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>The sound library's own words for why it has no device, in one line.</summary>
+    internal static string Reason(Exception ex)
+    {
+        var text = ex.GetBaseException().Message;
+        if (string.IsNullOrWhiteSpace(text)) text = ex.GetType().Name;
+        int line = text.IndexOfAny(new[] { '\r', '\n' });
+        if (line > 0) text = text[..line];
+        // MonoGame points at console lines that the game keeps quiet.
+        int pointer = text.IndexOf(", see console", StringComparison.OrdinalIgnoreCase);
+        if (pointer > 0) text = text[..pointer];
+        return text.Trim().TrimEnd('.');
+    }
+
     private static bool IsNoDevice(Exception ex) =>
         ex is NoAudioHardwareException || ex.InnerException is NoAudioHardwareException
         || ex is TypeInitializationException { InnerException: NoAudioHardwareException }
@@ -153,7 +166,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     {
         if (IsSilent) return;
         IsSilent = true;
-        _log.Error("Audio: no sound device could be opened; the game runs silent", ex);
+        // An ordinary situation, not a fault: one calm line, no stack trace.
+        _log.Info($"Audio: no sound device could be opened ({Reason(ex)}); the game runs silent");
         foreach (var c in _channels) c.Release();
         foreach (var clip in _clips.Values)
         {
