@@ -39,6 +39,12 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public Action<string, float>? MusicStarted { get; set; }
 
     /// <summary>
+    /// Called with the track's name whenever the game puts a track on a music channel, heard or not (with no sound
+    /// device, or before the track is rendered): what the trace prints.
+    /// </summary>
+    public Action<string>? MusicPlayed { get; set; }
+
+    /// <summary>
     /// Adds a clip of 16-bit mono samples; a clip of the same name is replaced. A music channel that
     /// was asked to play this clip before it existed starts it now.
     /// </summary>
@@ -182,6 +188,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         private readonly MonoGameAudio _owner;
         private SoundEffectInstance? _instance;
         private string? _instanceClip;
+        private string? _announced;
         private string? _clip;
         private float _volume = 1f;
 
@@ -217,6 +224,12 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         public void Play()
         {
             IsPlaying = _clip is not null;
+            if (_clip is not null && _announced != _clip)
+            {
+                _announced = _clip;
+                _owner.MusicPlayed?.Invoke(_clip);
+            }
+
             if (_owner.IsSilent) return;
             if (_clip is null || !_owner._clips.TryGetValue(_clip, out var effect))
             {
@@ -254,6 +267,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         public void Stop()
         {
             IsPlaying = false;
+            _announced = null;
             if (_instance is null || _owner.IsSilent) return;
             try { _instance.Stop(); }
             catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }

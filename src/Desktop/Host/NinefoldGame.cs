@@ -103,7 +103,7 @@ public sealed class NinefoldGame : Game
         if (options.Trace)
         {
             _audio.Played = clip => Console.WriteLine("Ninefold: sound " + clip);
-            _audio.MusicStarted = (clip, _) => Console.WriteLine("Ninefold: music " + clip);
+            _audio.MusicPlayed = clip => Console.WriteLine("Ninefold: music " + clip);
         }
 
         var services = _runtime.Services;
@@ -447,6 +447,10 @@ public sealed class NinefoldGame : Game
                 case "quit":
                     Exit();
                     break;
+                case "pad":
+                    _virtualPad ??= new VirtualPad();
+                    Console.WriteLine("Ninefold: " + _virtualPad.Run(argument));
+                    break;
                 default:
                     Console.WriteLine("Ninefold: unknown command " + verb);
                     break;
@@ -551,6 +555,7 @@ public sealed class NinefoldGame : Game
     // ------------------------------------------------------------------ input
 
     private bool _padConnected;
+    private VirtualPad? _virtualPad;
 
     // A pad plugged in is played with at once; one pulled out is told to the log (the game pauses for it).
     private void WatchGamepad(in GamePadState pad)
