@@ -136,8 +136,19 @@ public static class KeyBindings
                 }
             }
 
-            if (slots[0].Length == 0 && slots[1].Length == 0) return Defaults(device);
             result[action.ToString()] = slots;
+        }
+
+        // An action the record left without keys (one it did not know yet, say) takes its defaults that are free.
+        var defaults = device == InputDevice.Gamepad ? PadDefaults : KeyboardDefaults;
+        foreach (var action in Actions)
+        {
+            var slots = result[action.ToString()];
+            if (slots[0].Length > 0 || slots[1].Length > 0) continue;
+            int n = 0;
+            foreach (var code in defaults[(int)action])
+                if (code.Length > 0 && seen.Add(code)) slots[n++] = code;
+            if (n == 0) return Defaults(device);
         }
 
         return result;
