@@ -68,4 +68,9 @@ public static class SettingsTerms
     public const string PadLost = "GameUI/Pad_Lost";
     public static readonly string[] SkillHintsPad = { "GameUI/SkillHint1Pad", "GameUI/SkillHint2Pad", "GameUI/SkillHint3Pad" };
     public static readonly string[] SkillHintsTouch = { "GameUI/SkillHint1Touch", "GameUI/SkillHint2Touch", "GameUI/SkillHint3Touch" };
+    public const string AimMouse = "Settings/Aim_Mouse";
+    public const string AimStick = "Settings/Aim_Stick";
+
+    /// <summary>The tutorial's lines of keys while the pad was used last, by caption; "" where the keyboard's line serves both.</summary>
+    public static readonly string[] TutorialKeysPad = { "", "", "Tutorial/Skill1Pad", "Tutorial/Skill2Pad", "Tutorial/Skill3Pad", "", "" };
 }

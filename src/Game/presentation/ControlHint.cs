@@ -23,7 +23,8 @@ public sealed class ControlHint : Behaviour
 
     protected override void Awake() => label ??= SceneObject.GetComponent<Label>();
 
-    protected override void Start() => Refresh();
+    // Written as the label comes into view, so not even one frame shows the text of another device.
+    protected override void OnEnable() => Refresh();
 
     protected override void Update()
     {
@@ -44,17 +45,34 @@ public sealed class ControlHint : Behaviour
     }
 
     /// <summary>The text of <paramref name="term"/> with every action's keys (or pad buttons) put in.</summary>
-    public static string Format(ILocalization texts, string term, InputDevice device)
+    public static string Format(ILocalization texts, string term, InputDevice device) =>
+        term.Length == 0 ? "" : texts.Get(term, Params(texts, device, firstKeyOnly: false));
+
+    /// <summary>
+    /// A text already fetched, with the actions' keys put in; <paramref name="firstKeyOnly"/> names only each
+    /// action's first key, for a plate that shows the one key being held.
+    /// </summary>
+    public static string Fill(ILocalization texts, string text, InputDevice device, bool firstKeyOnly) =>
+        Localization.Format(text, Params(texts, device, firstKeyOnly));
+
+    /// <summary>The parameter of what aims a skill: "{[Aim]}", the mouse or the right stick.</summary>
+    public const string AimParam = "Aim";
+
+    private static TermParam[] Params(ILocalization texts, InputDevice device, bool firstKeyOnly)
     {
-        if (term.Length == 0) return "";
         var data = DesktopOptions.Current;
-        var args = new TermParam[KeyBindings.Actions.Length];
-        for (int i = 0; i < args.Length; i++)
+        var args = new TermParam[KeyBindings.Actions.Length + 1];
+        for (int i = 0; i < KeyBindings.Actions.Length; i++)
         {
             var action = KeyBindings.Actions[i];
-            args[i] = new TermParam(KeyBindings.ParamName(action), KeyBindings.Names(data, device, action));
+            var slots = KeyBindings.Slotted(data, device, action);
+            string names = firstKeyOnly
+                ? KeyBindings.Describe(device, slots[0].Length > 0 ? slots[0] : slots[1])
+                : KeyBindings.Names(data, device, action);
+            args[i] = new TermParam(KeyBindings.ParamName(action), names);
         }
 
-        return texts.Get(term, args);
+        args[^1] = new TermParam(AimParam, texts.Get(device == InputDevice.Gamepad ? SettingsTerms.AimStick : SettingsTerms.AimMouse));
+        return args;
     }
 }

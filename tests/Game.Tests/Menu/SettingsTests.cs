@@ -228,7 +228,8 @@ public sealed class SettingsTests
         using var rig = new MenuRig();
         var texts = rig.Runtime.Services.Localization;
         var keys = typeof(SettingsTerms).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .SelectMany(f => f.GetValue(null) switch { string s => new[] { s }, string[] a => a, _ => Array.Empty<string>() });
+            .SelectMany(f => f.GetValue(null) switch { string s => new[] { s }, string[] a => a, _ => Array.Empty<string>() })
+            .Where(k => k.Length > 0);
         Assert.All(keys, k => Assert.True(texts.Has(k), k));
     }
 }

@@ -162,3 +162,29 @@ public sealed class DesktopAssistTests
         Assert.Equal(1f, rig.Manager.pauseTime);
     }
 }
+
+public sealed class TutorialKeysTests
+{
+    [Fact]
+    public void The_tutorial_names_the_players_own_keys_from_the_first_frame_each_caption_shows()
+    {
+        using var rig = new GameRig();
+        DesktopOptions.Change(rig.Runtime.Services.Save, d => KeyBindings.Bind(d, InputDevice.Keyboard, ControlAction.Right, 0, "Q"));
+        rig.Enter(GameManager.TutorialSceneIndex, GameMode.Classic, skipEntry: false);
+        var lines = rig.Runtime.FindAll<ControlHint>(includeInactive: true).Where(h => h.SceneObject.Name == "Keys").Select(h => h.label!).ToList();
+        Assert.Equal(TutorialTerms.Keys.Length, lines.Count);
+        var seen = new HashSet<string>();
+        for (int frame = 0; frame < 120 * 40 && seen.Count < lines.Count; frame++)
+        {
+            rig.Step();
+            foreach (var line in lines.Where(l => l.SceneObject.ActiveInHierarchy))
+            {
+                Assert.DoesNotContain("{[", line.Text);
+                seen.Add(line.Text);
+            }
+        }
+        Assert.Contains("A / ←  and  Q / →", seen);
+        Assert.Contains("hold Space / W", seen);
+        Assert.Contains("pause: Esc / P", seen);
+    }
+}
