@@ -356,9 +356,11 @@ public sealed class DeviceInput
             if (!_lastPad.IsConnected) padUsed = true;
         }
 
+        // A pad pulled out leaves the keyboard: the hints name keys again.
+        bool padGone = _lastPad.IsConnected && !pad.IsConnected;
         if (key is not null) input.SetKeyPressed(key);
         if (button is not null) input.SetPadButtonPressed(button);
-        if (key is not null || mouseUsed) input.SetDeviceUsed(InputDevice.Keyboard);
+        if (key is not null || mouseUsed || padGone) input.SetDeviceUsed(InputDevice.Keyboard);
         else if (padUsed) input.SetDeviceUsed(InputDevice.Gamepad);
     }
 

@@ -126,7 +126,10 @@ public sealed class DeviceInputTests : IDisposable
         Assert.Equal(InputDevice.Gamepad, Frame(new KeyboardState(), pad: Pad(0)).LastDevice); // nothing touched: it stays
 
         Assert.Equal(InputDevice.Keyboard, Frame(new KeyboardState(Keys.Space), pad: Pad(0)).LastDevice);
-        Assert.False(Frame(new KeyboardState()).GamepadConnected);
+        Assert.Equal(InputDevice.Gamepad, Frame(new KeyboardState(), pad: Pad(Buttons.A)).LastDevice);
+        input = Frame(new KeyboardState());
+        Assert.False(input.GamepadConnected);
+        Assert.Equal(InputDevice.Keyboard, input.LastDevice); // the pad went away: back to the keys
     }
 
     [Fact]

@@ -9,8 +9,8 @@ namespace Ninefold;
 /// </summary>
 public static class PauseHints
 {
-    private static readonly Vector2 Place = new(455f, 0f);
-    private static readonly Vector2 Size = new(360f, 430f);
+    private static readonly Vector2 Place = new(450f, 0f);
+    private static readonly Vector2 Size = new(370f, 450f);
 
     /// <summary>Adds the hints to <paramref name="pauseMenu"/>; returns the lost-pad note (hidden), or null on a phone.</summary>
     public static SceneObject? Build(Runtime runtime, SceneObject pauseMenu)
@@ -18,8 +18,12 @@ public static class PauseHints
         if (runtime.Services.Device.IsMobile) return null;
         var texts = runtime.Services.Localization;
         StageUiKit.Panel(pauseMenu, "ControlsFrame", StageUiArt.Panel, Place, Size);
-        var keys = StageUiKit.Text(pauseMenu, "ControlKeys", "", 24f, Place, Size - new Vector2(60f, 50f), TextAlign.MiddleLeft);
+        var keys = StageUiKit.Text(pauseMenu, "ControlKeys", "", 24f, Place, Size - new Vector2(50f, 44f), TextAlign.MiddleLeft);
         keys.LineSpacing = 1.15f;
+        // Long names (or a larger text size) shrink the list to its panel rather than spill out of it.
+        keys.BestFit = true;
+        keys.MinFontSize = 14f;
+        keys.VerticalOverflow = false;
         keys.SceneObject.AddComponent(new ControlHint { label = keys, keyboardTerm = SettingsTerms.PauseKeys, padTerm = SettingsTerms.PauseKeysPad });
 
         var note = StageUiKit.Text(pauseMenu, "PadLost", texts.Get(SettingsTerms.PadLost), 28f, new Vector2(0f, -318f), new Vector2(1100f, 50f),
