@@ -7,8 +7,11 @@ namespace Ninefold.Desktop;
 /// <summary>Starts Ninefold: finds the data folder and a font, opens the window, and keeps failures out of sight.</summary>
 public static class Program
 {
-    /// <summary>Exit codes besides 0 (closed normally).</summary>
-    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoFont = 3, ExitNoGraphics = 4, ExitNoFirstScene = 5, ExitUnsaved = 6,
+    /// <summary>
+    /// Exit codes besides 0 (closed normally). <see cref="ExitNoDisplay"/>: no display to open the window on, or
+    /// no OpenGL 3 graphics on it.
+    /// </summary>
+    public const int ExitFailed = 1, ExitCrashed = 2, ExitNoDisplay = 3, ExitNoFont = 4, ExitNoFirstScene = 5, ExitUnsaved = 6,
         ExitSoakFailed = 7, ExitBadArguments = 8;
 
     public static int Main(string[] args)
@@ -82,9 +85,16 @@ public static class Program
             return ExitCrashed;
         }
 
-        var font = options.FontFile is { } file
-            ? SystemFontFinder.FromPaths(new (string, string?)[] { (file, null) }, log.Info)
-            : SystemFontFinder.Find(log.Info);
+        // Nothing can be shown without a display: say so at once, before any font or sound library stirs.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            var message = $"Ninefold cannot start: {noDisplay}. It needs a desktop session with a display and OpenGL 3 graphics.";
+            log.Error("Host: " + message);
+            errors.WriteLine(message);
+            return ExitNoDisplay;
+        }
+
+        var font = ChooseFont(options, log, errors);
         if (font is null)
         {
             const string message = "Ninefold cannot start: no usable font was found on this computer.\n"
@@ -102,9 +112,11 @@ public static class Program
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
-            log.Error("Host: no usable graphics device", ex);
-            errors.WriteLine("Ninefold cannot start: it needs a desktop with OpenGL 3 graphics. Details are in " + logs);
-            return ExitNoGraphics;
+            var reason = DisplayCheck.LastError();
+            log.Error("Host: no usable graphics device" + (reason is null ? "" : $" ({reason})"), ex);
+            errors.WriteLine("Ninefold cannot start: this display has no usable OpenGL 3 graphics"
+                             + (reason is null ? "" : $" ({reason})") + ". Details are in " + logs);
+            return ExitNoDisplay;
         }
         catch (Exception ex)
         {
@@ -114,8 +126,29 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The font the player named in <c>NINEFOLD_FONT</c> when it can be used; otherwise (saying why, with the path)
+    /// the system's font. Null only when the system has none either.
+    /// </summary>
+    internal static FontChoice? ChooseFont(HostOptions options, IGameLog log, TextWriter errors)
+    {
+        if (options.FontFile is { } file)
+        {
+            string? reason = null;
+            var chosen = SystemFontFinder.FromFile(file, r => reason = r, log.Info);
+            if (chosen is not null) return chosen;
+            var line = $"Ninefold: the font in NINEFOLD_FONT cannot be used: {file} ({reason ?? "unreadable"}); the system's font is used instead.";
+            log.Info("Font: " + line[10..]);
+            errors.WriteLine(line);
+        }
+
+        return SystemFontFinder.Find(log.Info);
+    }
+
     private static int RunWindow(HostOptions options, FontChoice font, IGameLog log, string data, StartupWork startup, ISaveStore saves)
     {
+        // A machine without a sound card is an ordinary one: ALSA's complaints stay off the terminal.
+        if (!options.Silent) AlsaQuiet.Install();
         NinefoldGame game;
         try
         {
@@ -124,7 +157,7 @@ public static class Program
         catch (NoAudioHardwareException ex)
         {
             // Some machines refuse sound while the window is being made; the game then runs silent.
-            log.Error("Audio: no sound device; the game runs silent", ex);
+            log.Info($"Audio: no sound device ({MonoGameAudio.Reason(ex)}); the game runs silent");
             game = new NinefoldGame(options with { Silent = true }, font, log, data, startup, saves);
         }
 

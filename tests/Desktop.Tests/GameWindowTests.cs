@@ -178,25 +178,40 @@ public sealed class GameWindowTests
     }
 
     [DisplayFact]
-    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnceCalmlyWithNoLibraryNoise()
     {
-        // OpenAL with no driver it knows opens no device, as on a machine without a sound card.
-        var conf = Path.Combine(Path.GetTempPath(), $"ninefold-alsoft-{Guid.NewGuid():N}.conf");
-        File.WriteAllText(conf, "[general]\ndrivers=no-such-driver\n");
-        using var silent = GameProcess.StartSample(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
-        silent.WaitUntilReady();
-        File.Delete(conf);
-        var layout = ScreenLayout.Load(silent.Shot("menu"));
-        var play = layout.ButtonLabelled("Play").Rect;
-        silent.Click(play.Centre.X, play.Centre.Y);
-        silent.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
-        silent.Click(play.Centre.X, play.Centre.Y);
-        Thread.Sleep(500);
+        // OpenAL through ALSA, and ALSA with a configuration that knows no device: the sound card is missing, as
+        // on a machine without one, and ALSA would complain about it on the terminal.
+        var folder = Directory.CreateTempSubdirectory("ninefold-no-sound-").FullName;
+        var conf = Path.Combine(folder, "alsoft.conf");
+        File.WriteAllText(conf, "[general]\ndrivers=alsa\n");
+        var alsa = Path.Combine(folder, "asound.conf");
+        File.WriteAllText(alsa, "");
+        try
+        {
+            using var silent = GameProcess.StartSample(new Dictionary<string, string> { ["ALSOFT_CONF"] = conf, ["ALSA_CONFIG_PATH"] = alsa });
+            silent.WaitUntilReady();
+            var layout = ScreenLayout.Load(silent.Shot("menu"));
+            var play = layout.ButtonLabelled("Play").Rect;
+            silent.Click(play.Centre.X, play.Centre.Y);
+            silent.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
+            silent.Click(play.Centre.X, play.Centre.Y);
+            Thread.Sleep(500);
 
-        Assert.Equal(0, silent.Quit());
-        var log = silent.LogText();
-        Assert.Equal(1, CountOf(log, "runs silent"));
-        Assert.DoesNotContain("unexpected failure", log);
+            Assert.Equal(0, silent.Quit());
+            var log = silent.LogText();
+            Assert.Equal(1, CountOf(log, "runs silent"));
+            Assert.Contains(log.Split('\n'), l => l.Contains(" INFO ", StringComparison.Ordinal) && l.Contains("no sound device", StringComparison.Ordinal));
+            Assert.DoesNotContain(" ERROR ", log);
+            Assert.DoesNotContain("   at ", log);
+            Assert.DoesNotContain("unexpected failure", log);
+            Assert.DoesNotContain("ALSA lib", silent.AllOutput);
+            Assert.Equal("", silent.ErrorOutput.Trim());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static int CountOf(string text, string part)

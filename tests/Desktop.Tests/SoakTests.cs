@@ -19,7 +19,7 @@ public sealed partial class SoakTests
     public void A_seeded_soak_through_the_scenes_logs_no_error_and_ends_with_its_summary()
     {
         var minutes = double.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_SOAK_MINUTES"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : CiMinutes;
-        using var game = GameProcess.Start(environment: null, "--soak", "11", minutes.ToString(CultureInfo.InvariantCulture));
+        using var game = GameProcess.Start(environment: null, records: null, "--soak", "11", minutes.ToString(CultureInfo.InvariantCulture));
 
         int code = game.WaitForExit(TimeSpan.FromSeconds(minutes * 60 + 120));
 

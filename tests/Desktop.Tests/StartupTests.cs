@@ -6,25 +6,42 @@ namespace Ninefold.Desktop.Tests;
 public sealed class StartupTests
 {
     [Fact]
-    public void WithoutAUsableFontTheGameSaysSoAndStopsWithAnErrorCode()
+    public void WithoutADisplayTheGameSaysWhatIsMissingAndStopsAtOnceWithCodeThree()
     {
-        var notAFont = Path.Combine(Path.GetTempPath(), $"ninefold-not-a-font-{Guid.NewGuid():N}.ttf");
-        File.WriteAllText(notAFont, "this is text, not a font");
-        try
-        {
-            using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_FONT"] = notAFont });
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
 
-            int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        int code = game.WaitForExit(TimeSpan.FromSeconds(60));
 
-            Assert.Equal(Program.ExitNoFont, code);
-            Assert.Contains("no usable font", game.ErrorOutput);
-            Assert.Contains("fonts-dejavu-core", game.ErrorOutput);
-            Assert.Contains("no usable font", game.LogText());
-        }
-        finally
-        {
-            File.Delete(notAFont);
-        }
+        Assert.Equal(Program.ExitNoDisplay, code);
+        Assert.Equal("Ninefold cannot start: no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set). "
+                     + "It needs a desktop session with a display and OpenGL 3 graphics.", game.ErrorOutput.Trim());
+        Assert.DoesNotContain(game.Output, l => l.StartsWith("Ninefold: ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADisplayThatCannotBeReachedEndsTheSameWayAndNamesTheDisplay()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = "" });
+
+        int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(Program.ExitNoDisplay, code);
+        Assert.StartsWith("Ninefold cannot start: the display :987 could not be opened", game.ErrorOutput.Trim());
+        Assert.Single(game.ErrorOutput.Trim().Split('\n'));
+    }
+
+    [XvfbFact]
+    public void ADisplayWithoutOpenGlEndsWithCodeThreeAndSaysOpenGlIsMissing()
+    {
+        using var display = VirtualDisplay.Start("-extension", "GLX");
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = "" });
+
+        int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(Program.ExitNoDisplay, code);
+        Assert.Equal($"Ninefold cannot start: the display {display.Name} has no OpenGL graphics (GLX is not supported). "
+                     + "It needs a desktop session with a display and OpenGL 3 graphics.", game.ErrorOutput.Trim());
+        Assert.Contains("has no OpenGL graphics", game.LogText());
     }
 
     [Fact]

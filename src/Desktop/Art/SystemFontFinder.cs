@@ -101,6 +101,62 @@ public static class SystemFontFinder
         return data;
     }
 
+    /// <summary>
+    /// The font in one file the player named, as the regular face (bold is drawn from it). When it cannot be used
+    /// <paramref name="why"/> hears the reason in a few words and the result is null.
+    /// </summary>
+    public static FontChoice? FromFile(string path, Action<string> why, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(why);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            why("no file named");
+            return null;
+        }
+
+        if (Directory.Exists(path))
+        {
+            why("it is a folder, not a font file");
+            return null;
+        }
+
+        if (!File.Exists(path))
+        {
+            why("no such file");
+            return null;
+        }
+
+        string? detail = null;
+        var data = TryReadFontFile(path, m => detail = m);
+        if (data is null)
+        {
+            why(detail is not null && detail.Contains("collection", StringComparison.Ordinal) ? "a font collection, which the game cannot read"
+                : detail is not null && detail.Contains("too large", StringComparison.Ordinal) ? "the file is too large"
+                : detail is not null && detail.Contains("cannot read", StringComparison.Ordinal) ? "the file cannot be read"
+                : "not a TrueType or OpenType font");
+            return null;
+        }
+
+        // A file can start like a font and still be broken inside: the font library must read it whole.
+        try
+        {
+            using var skData = SKData.CreateCopy(data);
+            using var typeface = SKTypeface.FromData(skData);
+            if (typeface is null || typeface.GlyphCount == 0)
+            {
+                why("the font inside it cannot be read");
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException)
+        {
+            // Without SkiaSharp the header check has to do.
+        }
+
+        log?.Invoke($"Font: using {path} (no bold face)");
+        return new FontChoice(data, path, null, null);
+    }
+
     /// <summary>Takes the first pair whose regular file is usable; its bold file is optional.</summary>
     public static FontChoice? FromPaths(IEnumerable<(string Regular, string? Bold)> candidates, Action<string>? log = null)
     {

@@ -42,6 +42,12 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public Action<string, float>? MusicStarted { get; set; }
 
     /// <summary>
+    /// Called with the track's name whenever the game puts a track on a music channel, heard or not (with no sound
+    /// device, or before the track is rendered): what the trace prints.
+    /// </summary>
+    public Action<string>? MusicPlayed { get; set; }
+
+    /// <summary>
     /// Adds a clip of 16-bit mono samples; a clip of the same name is replaced. A music channel that
     /// was asked to play this clip before it existed starts it now.
     /// </summary>
@@ -150,6 +156,19 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>The sound library's own words for why it has no device, in one line.</summary>
+    internal static string Reason(Exception ex)
+    {
+        var text = ex.GetBaseException().Message;
+        if (string.IsNullOrWhiteSpace(text)) text = ex.GetType().Name;
+        int line = text.IndexOfAny(new[] { '\r', '\n' });
+        if (line > 0) text = text[..line];
+        // MonoGame points at console lines that the game keeps quiet.
+        int pointer = text.IndexOf(", see console", StringComparison.OrdinalIgnoreCase);
+        if (pointer > 0) text = text[..pointer];
+        return text.Trim().TrimEnd('.');
+    }
+
     private static bool IsNoDevice(Exception ex) =>
         ex is NoAudioHardwareException || ex.InnerException is NoAudioHardwareException
         || ex is TypeInitializationException { InnerException: NoAudioHardwareException }
@@ -159,7 +178,8 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     {
         if (IsSilent) return;
         IsSilent = true;
-        _log.Error("Audio: no sound device could be opened; the game runs silent", ex);
+        // An ordinary situation, not a fault: one calm line, no stack trace.
+        _log.Info($"Audio: no sound device could be opened ({Reason(ex)}); the game runs silent");
         foreach (var c in _channels) c.Release();
         foreach (var clip in _clips.Values)
         {
@@ -174,6 +194,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         private readonly MonoGameAudio _owner;
         private SoundEffectInstance? _instance;
         private string? _instanceClip;
+        private string? _announced;
         private string? _clip;
         private float _volume = 1f;
 
@@ -210,6 +231,12 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         public void Play()
         {
             IsPlaying = _clip is not null;
+            if (_clip is not null && _announced != _clip)
+            {
+                _announced = _clip;
+                _owner.MusicPlayed?.Invoke(_clip);
+            }
+
             if (_owner.IsSilent) return;
             if (_clip is null || !_owner._clips.TryGetValue(_clip, out var effect))
             {
@@ -252,6 +279,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         {
             IsPlaying = false;
             Report();
+            _announced = null;
             if (_instance is null || _owner.IsSilent) return;
             try { _instance.Stop(); }
             catch (Exception ex) when (IsNoDevice(ex)) { _owner.GoSilent(ex); }

@@ -4,8 +4,9 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// Commands read from standard input, one a line, when <c>NINEFOLD_CONTROL=1</c>: <c>shot &lt;file.png&gt;</c>
-/// saves the next frame (and its layout beside it), <c>quit</c> closes the game. Scripts and the
-/// desktop tests use it to take a picture exactly after their input, instead of at a guessed time.
+/// saves the next frame (and its layout beside it), <c>quit</c> closes the game, <c>pad …</c> plugs in, plays
+/// and pulls out a software gamepad (see <see cref="VirtualPad"/>). Scripts and the desktop tests use it to take
+/// a picture exactly after their input, instead of at a guessed time.
 /// </summary>
 public sealed class ControlChannel
 {

@@ -10,10 +10,11 @@ namespace Ninefold.Desktop;
 /// <item><c>NINEFOLD_SHOTS</c>: <c>seconds=file.png;…</c>, pictures of the window taken that long after the first
 /// interactive frame; next to each a <c>.json</c> file lists where the interface's texts and buttons were.</item>
 /// <item><c>NINEFOLD_QUIT_AFTER</c>: seconds after the first interactive frame at which the game closes itself.</item>
-/// <item><c>NINEFOLD_TRACE</c>: <c>1</c> writes each sound played to standard output.</item>
+/// <item><c>NINEFOLD_TRACE</c>: <c>1</c> writes each sound and music track played, and the frames drawn a second, to standard output.</item>
 /// <item><c>NINEFOLD_SILENT</c>: <c>1</c> opens no sound device.</item>
 /// <item><c>NINEFOLD_CONTROL</c>: <c>1</c> reads commands from standard input (see <see cref="ControlChannel"/>).</item>
-/// <item><c>NINEFOLD_FONT</c>: a TrueType file to draw text with instead of looking for a system font.</item>
+/// <item><c>NINEFOLD_FONT</c>: a TrueType file to draw text with instead of looking for a system font; one that
+/// cannot be used is named on the terminal, and the system font is used instead.</item>
 /// </list>
 /// </summary>
 public sealed record HostOptions

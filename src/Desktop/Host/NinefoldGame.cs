@@ -101,7 +101,11 @@ public sealed class NinefoldGame : Game
         _runtime = new Runtime();
         _runtime.ErrorHandler = OnRuntimeError;
         _audio = new MonoGameAudio(log, options.Silent);
-        if (options.Trace) _audio.Played = clip => Console.WriteLine("Ninefold: sound " + clip);
+        if (options.Trace)
+        {
+            _audio.Played = clip => Console.WriteLine("Ninefold: sound " + clip);
+            _audio.MusicPlayed = clip => Console.WriteLine("Ninefold: music " + clip);
+        }
 
         var services = _runtime.Services;
         services.Log = log;
@@ -171,9 +175,15 @@ public sealed class NinefoldGame : Game
 
                     _runtime.Input.Focused = focused;
                     _audio.Muted = !focused;
+                    var pad = GamePad.GetState(PlayerIndex.One);
+                    WatchGamepad(pad);
                     if (_soak is not null) _soak.Apply(_runtime, _box, startUpDone: _lateMusic is null);
-                    else if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
-                    else _devices.Reset();
+                    else if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), pad, _box);
+                    else
+                    {
+                        _devices.Reset();
+                        _runtime.Input.SetGamepadConnected(pad.IsConnected);
+                    }
                     TakeLateMusic();
                     _runtime.Step(delta);
                     FollowFrameSettings();
@@ -227,6 +237,7 @@ public sealed class NinefoldGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         DesktopOptions.WindowModeChanged -= ApplyWindowMode;
+        DesktopOptions.Changed -= ApplySettings;
         _log.Info("Host: closing");
         base.OnExiting(sender, args);
     }
@@ -260,7 +271,9 @@ public sealed class NinefoldGame : Game
         _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
                   + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "")
                   + (content.Music.Names.Count > 0 ? $", {content.Music.Names.Count} music tracks to follow" : "") + (_audio.IsSilent ? " (silent)" : ""));
-        // The window mode is the player's choice from the options (or F11), kept across starts.
+        // The window mode and the frame and text settings are the player's choice from the options (or F11),
+        // kept across starts and followed as they change.
+        DesktopOptions.Changed += ApplySettings;
         ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
         DesktopOptions.WindowModeChanged += ApplyWindowMode;
         _sampleRate = content.SampleRate;
@@ -298,7 +311,25 @@ public sealed class NinefoldGame : Game
         _artScale = content.ArtScale;
     }
 
-    // The game may turn vertical sync off and ask for a frame rate instead; the host paces frames itself then.
+    // The desktop's settings the host carries out itself: vertical sync, the frame cap and the text size. The
+    // sound levels, the keys and the assists are read where they act.
+    private void ApplySettings(DesktopOptionData settings)
+    {
+        var time = _runtime.Time;
+        time.VSync = settings.vsync;
+        time.TargetFrameRate = settings.frameCap > 0 ? settings.frameCap : -1;
+        _runtime.UI.TextScale = settings.textSize / 100f;
+        if (_appliedSettings != (settings.vsync, settings.frameCap, settings.textSize))
+        {
+            _appliedSettings = (settings.vsync, settings.frameCap, settings.textSize);
+            _log.Info($"Host: vertical sync {(settings.vsync ? "on" : "off")}, frame cap {(settings.frameCap > 0 ? settings.frameCap + " a second" : "none")}, text at {settings.textSize} %");
+        }
+    }
+
+    private (bool, int, int) _appliedSettings = (true, 0, 100);
+
+    // Vertical sync as the settings (or the game) ask; a frame rate asked for caps the frames, with vertical sync
+    // or without it, and the host paces them itself.
     private void FollowFrameSettings()
     {
         var time = _runtime.Time;
@@ -308,7 +339,7 @@ public sealed class NinefoldGame : Game
             _graphics.ApplyChanges();
         }
 
-        if (time.VSync || time.TargetFrameRate <= 0)
+        if (time.TargetFrameRate <= 0)
         {
             _frameStart = _clock.Elapsed.TotalSeconds;
             return;
@@ -359,7 +390,11 @@ public sealed class NinefoldGame : Game
         }
 
         double since = now - _readyAt;
-        if (_options.Trace) TraceAllocations();
+        if (_options.Trace)
+        {
+            TraceAllocations();
+            TraceFrameRate(now);
+        }
         while (_nextShot < _options.Shots.Count && since >= _options.Shots[_nextShot].Seconds)
         {
             Shoot(_options.Shots[_nextShot++].Path);
@@ -367,6 +402,25 @@ public sealed class NinefoldGame : Game
 
         ProcessControl();
         if (_options.QuitAfter is { } quit && since >= quit) Exit();
+    }
+
+    private double _rateFrom = -1;
+    private int _rateFrames;
+
+    // Every two seconds: the frames drawn a second, which the frame cap and vertical sync decide.
+    private void TraceFrameRate(double now)
+    {
+        if (_rateFrom < 0)
+        {
+            _rateFrom = now;
+            return;
+        }
+
+        _rateFrames++;
+        if (now - _rateFrom < 2.0) return;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Ninefold: {_rateFrames / (now - _rateFrom):0.0} frames a second"));
+        _rateFrom = now;
+        _rateFrames = 0;
     }
 
     // Every 300 frames: heap bytes the main thread allocated per frame, in all and while drawing.
@@ -404,6 +458,10 @@ public sealed class NinefoldGame : Game
                     throw new InvalidOperationException("A failure was asked for on the control channel.");
                 case "quit":
                     Exit();
+                    break;
+                case "pad":
+                    _virtualPad ??= new VirtualPad();
+                    Console.WriteLine("Ninefold: " + _virtualPad.Run(argument));
                     break;
                 default:
                     Console.WriteLine("Ninefold: unknown command " + verb);
@@ -507,6 +565,25 @@ public sealed class NinefoldGame : Game
     }
 
     // ------------------------------------------------------------------ input
+
+    private bool _padConnected;
+    private VirtualPad? _virtualPad;
+
+    // A pad plugged in is played with at once; one pulled out is told to the log (the game pauses for it).
+    private void WatchGamepad(in GamePadState pad)
+    {
+        if (pad.IsConnected == _padConnected) return;
+        _padConnected = pad.IsConnected;
+        if (_padConnected)
+        {
+            var name = GamePad.GetCapabilities(PlayerIndex.One).DisplayName;
+            _log.Info("Input: a gamepad was plugged in" + (string.IsNullOrEmpty(name) ? "" : $" ({name})"));
+        }
+        else
+        {
+            _log.Info("Input: the gamepad was unplugged");
+        }
+    }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {

@@ -357,7 +357,7 @@ public sealed class UIRenderer
         string text = placeholder ? input.Placeholder : input.Text;
         var color = style?.Color ?? Color.White;
         if (placeholder) color = color.WithAlpha(color.A * 0.5f);
-        float size = (style?.FontSize ?? 28f) * k;
+        float size = (style?.ScaledFontSize ?? 28f) * k;
         bool caret = input.IsFocused && (_time * 2.0) % 2.0 < 1.3;
         int caretAt = caret ? Math.Clamp(placeholder ? 0 : input.Caret, 0, text.Length) : -1;
         DrawText((Component?)style ?? input, style, text, size, stretch, rect, color, alpha, true, true, caretAt);

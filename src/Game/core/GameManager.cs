@@ -118,6 +118,8 @@ public sealed class GameManager : Behaviour
         BuildRingCatalogue();
 
         LoadRecords();
+        // The desktop's own settings: the game speed and sound levels among them are read from the first frame.
+        if (!Runtime.Services.Device.IsMobile) DesktopOptions.Load(Store);
 
         // Keep re-keying the guarded values while the game runs.
         StartRoutine(Reprotect());
@@ -128,10 +130,14 @@ public sealed class GameManager : Behaviour
 
     protected override void Update() => ApplyTimeScale();
 
-    /// <summary>Writes the game time scale and the physics step length to the clock now.</summary>
+    /// <summary>
+    /// Writes the game time scale and the physics step length to the clock now. The desktop's game speed assist
+    /// scales both with the two factors; the rules that look at the factors themselves (pausing only at full
+    /// speed) are left as they are.
+    /// </summary>
     public void ApplyTimeScale()
     {
-        float scale = MathF.Max(0f, slowTime * pauseTime);
+        float scale = MathF.Max(0f, slowTime * pauseTime * DesktopOptions.GameSpeed);
         Runtime.Time.TimeScale = scale;
         Runtime.Time.FixedDeltaTime = PhysicsStepAtFullSpeed * scale;
     }

@@ -28,7 +28,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>Speed of the cross-fade, per second of game time.</summary>
     public float changeSpeed = 1f;
 
-    /// <summary>1 while music is on, 0 while off.</summary>
+    /// <summary>The music level while music is on (the desktop's music volume, 1 elsewhere), 0 while off.</summary>
     public float desiredVolume = 1f;
 
     protected override void Awake()
@@ -38,6 +38,8 @@ public sealed class SoundManager : Behaviour
         OtherSounds ??= audio;
         MusicA ??= NewChannel(audio);
         MusicB ??= NewChannel(audio);
+        _shareA = MusicA.Volume;
+        _shareB = MusicB.Volume;
     }
 
     private static IMusicChannel NewChannel(IAudioOutput audio)
@@ -72,22 +74,33 @@ public sealed class SoundManager : Behaviour
     /// <summary>Plays <paramref name="clip"/> once at half volume while sound is on.</summary>
     public void PlaySoundHalf(string? clip) => PlayOnce(clip, 0.5f);
 
+    // The desktop's effects level scales every effect; an effect at level 0 is not played at all.
     private void PlayOnce(string? clip, float volume)
     {
         if (string.IsNullOrEmpty(clip) || OtherSounds is null) return;
         if (Record is { Sound: false }) return;
-        OtherSounds.PlayOnce(clip, volume);
+        float level = volume * DesktopOptions.EffectsVolume;
+        if (level <= 0f) return;
+        OtherSounds.PlayOnce(clip, level);
     }
 
     protected override void Update()
     {
-        desiredVolume = Record is { Music: false } ? 0f : 1f;
+        // The cross-fade runs on each player's share, which the Music switch drops to 0 at once; the desktop's
+        // music level then sets how loud a full share plays.
+        float on = Record is { Music: false } ? 0f : 1f;
+        float level = DesktopOptions.MusicVolume;
+        desiredVolume = on * level;
         float t = Math.Clamp(Runtime.Time.DeltaTime * changeSpeed, 0f, 1f);
-        var active = Active;
-        var other = Other;
-        active.Volume = Lerp(active.Volume, 1f, t) * desiredVolume;
-        other.Volume = Lerp(other.Volume, 0f, t) * desiredVolume;
+        ref float activeShare = ref usingA ? ref _shareA : ref _shareB;
+        ref float otherShare = ref usingA ? ref _shareB : ref _shareA;
+        activeShare = Lerp(activeShare, 1f, t) * on;
+        otherShare = Lerp(otherShare, 0f, t) * on;
+        Active.Volume = activeShare * level;
+        Other.Volume = otherShare * level;
     }
+
+    private float _shareA, _shareB;
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

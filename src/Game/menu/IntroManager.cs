@@ -4,9 +4,10 @@ using Ninefold.Platform;
 namespace Ninefold;
 
 /// <summary>
-/// The title page. On the first menu visit after launch the title's buttons are folded away and a blinking prompt
-/// asks for a touch; the first touch plays a flourish and brings the buttons in one after another. Every frame it
-/// also decides whether the event and holiday buttons carry their attention badge.
+/// The title page. On the first menu visit after launch the title's buttons are folded away and a prompt asks for
+/// a touch (on a desktop a key, a click or a pad button); it pulses but never leaves the screen while it waits. The
+/// first answer plays a flourish and brings the buttons in one after another. Every frame it also decides whether
+/// the event and holiday buttons carry their attention badge.
 /// </summary>
 public sealed class IntroManager : Behaviour
 {
@@ -17,7 +18,9 @@ public sealed class IntroManager : Behaviour
 
     /// <summary>Seconds the prompt stands before a touch counts.</summary>
     public const float TouchDelay = 2f;
-    public const float BlinkInterval = 0.6f;
+    /// <summary>The waiting prompt pulses between full strength and this alpha, this many seconds each way.</summary>
+    public const float PromptDim = 0.55f;
+    public const float PromptPulse = 0.8f;
     public const int FlourishToggles = 10;
     public const float FlourishToggleTime = 0.1f;
     public const float ButtonGrowTime = 0.5f;
@@ -64,12 +67,12 @@ public sealed class IntroManager : Behaviour
     private IEnumerator<Wait> TouchWait()
     {
         GiveMeInput?.SceneObject.SetActive(true);
-        StartRoutine(PromptBlink());
+        _pulse = GiveMeInput?.FadeTo(PromptDim, PromptPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         yield return Wait.ForSeconds(TouchDelay);
         while (true)
         {
             if (getInput) yield break;
-            if (Runtime.Input.PointerDown)
+            if (Runtime.Input.PointerDown || Runtime.Input.AnyKeyDown)
             {
                 getInput = true;
                 StartRoutine(StartFlourish());
@@ -79,26 +82,33 @@ public sealed class IntroManager : Behaviour
         }
     }
 
-    private IEnumerator<Wait> PromptBlink()
-    {
-        while (!getInput)
-        {
-            if (GiveMeInput is not null) GiveMeInput.Enabled = !GiveMeInput.Enabled;
-            yield return Wait.ForSeconds(BlinkInterval);
-        }
-    }
+    private Tween? _pulse;
 
     private IEnumerator<Wait> StartFlourish()
     {
         isIntroShowed = true;
         MainMenuManager.instance?.PlayRewardSound();
+        _pulse?.Kill();
+        _pulse = null;
 
-        // Five quick blinks, then the prompt goes.
-        if (GiveMeInput is not null) GiveMeInput.Enabled = true;
-        for (int i = 0; i < FlourishToggles; i++)
+        // Five quick blinks (a fade under the desktop's soft flashes), then the prompt goes.
+        if (GiveMeInput is not null)
         {
-            if (GiveMeInput is not null) GiveMeInput.Enabled = !GiveMeInput.Enabled;
-            yield return Wait.ForSeconds(FlourishToggleTime);
+            GiveMeInput.Enabled = true;
+            GiveMeInput.Color = GiveMeInput.Color.WithAlpha(1f);
+        }
+        if (DesktopOptions.SoftFlashes)
+        {
+            GiveMeInput?.FadeTo(0f, FlourishToggles * FlourishToggleTime);
+            yield return Wait.ForSeconds(FlourishToggles * FlourishToggleTime);
+        }
+        else
+        {
+            for (int i = 0; i < FlourishToggles; i++)
+            {
+                if (GiveMeInput is not null) GiveMeInput.Enabled = !GiveMeInput.Enabled;
+                yield return Wait.ForSeconds(FlourishToggleTime);
+            }
         }
         GiveMeInput?.SceneObject.SetActive(false);
 

@@ -307,9 +307,13 @@ public sealed class MainMenuManager : Behaviour
 
     // ------------------------------------------------------------ camera
 
-    /// <summary>Shakes the menu camera for <paramref name="time"/> seconds; the swing fades out toward the end.</summary>
+    /// <summary>
+    /// Shakes the menu camera for <paramref name="time"/> seconds; the swing fades out toward the end. Nothing
+    /// shakes while the desktop's shake assist is off.
+    /// </summary>
     public void ShakeCamera(float time, float strength, bool fade)
     {
+        if (!DesktopOptions.ScreenShake) return;
         var random = Runtime.Services.Random;
         float sx = random.Range(0, 2) == 0 ? -1f : 1f;
         float sy = random.Range(0, 2) == 0 ? -1f : 1f;

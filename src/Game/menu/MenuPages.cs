@@ -24,5 +24,8 @@ public static class MenuPages
     public const int LegendaryFitting = 15;
     public const int ExtraInfo = 16;
 
-    public const int Count = 17;
+    /// <summary>The desktop's settings, reached from the options.</summary>
+    public const int Settings = 17;
+
+    public const int Count = 18;
 }

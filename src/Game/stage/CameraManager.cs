@@ -230,9 +230,13 @@ public sealed class CameraManager : Behaviour
 
     private void Place(Vector2 view) => Transform.Position = new Vector3(view.X, view.Y, -zoom);
 
-    /// <summary>Shakes the camera for <paramref name="time"/> seconds of game time by <paramref name="strength"/>.</summary>
+    /// <summary>
+    /// Shakes the camera for <paramref name="time"/> seconds of game time by <paramref name="strength"/>; never
+    /// while the desktop's shake assist is off.
+    /// </summary>
     public void ShakeCamera(float time, float strength, bool fade)
     {
+        if (!DesktopOptions.ScreenShake) return;
         if (mainCam is null || mainCam.SceneObject == SceneObject || !IsActiveAndEnabled) return;
         StopRoutine(_shake);
         _shakeStrength = strength;

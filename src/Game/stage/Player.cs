@@ -40,6 +40,9 @@ public sealed class Player : Behaviour
     public const int BlinkCount = 25;
     public const float BlinkInterval = 0.1f;
 
+    /// <summary>How far the character dims in a blink under the desktop's soft flashes.</summary>
+    public const float SoftBlinkAlpha = 0.5f;
+
     public const string MoveAxis = InputNames.Move;
     public const string DesktopAxis = InputNames.Horizontal;
     public const string JumpButton = InputNames.Jump;
@@ -286,15 +289,27 @@ public sealed class Player : Behaviour
     {
         isInvincible = true;
         SetTrails(false);
+        // With the desktop's soft flashes the character only dims and brightens instead of vanishing.
+        bool soft = DesktopOptions.SoftFlashes;
         for (int i = 0; i < BlinkCount; i++)
         {
-            foreach (var s in sr) if (s is not null) s.Enabled = !s.Enabled;
+            foreach (var s in sr)
+            {
+                if (s is null) continue;
+                if (soft) s.Color = s.Color.WithAlpha(i % 2 == 0 ? SoftBlinkAlpha : 1f);
+                else s.Enabled = !s.Enabled;
+            }
             yield return Wait.ForSeconds(BlinkInterval);
         }
         // A frame without the collider makes contacts that began while blinking begin again.
         if (Col is not null) Col.Enabled = false;
         yield return Wait.NextFrame;
-        foreach (var s in sr) if (s is not null) s.Enabled = true;
+        foreach (var s in sr)
+        {
+            if (s is null) continue;
+            s.Enabled = true;
+            if (soft) s.Color = s.Color.WithAlpha(1f);
+        }
         if (Col is not null) Col.Enabled = true;
         isInvincible = false;
         SetTrails(true);

@@ -462,11 +462,24 @@ public sealed class TutorialDemo : Behaviour
         if (roll) hero.Rotation -= (at.X - was.X) / HeroRadius * (180f / MathF.PI);
     }
 
+    private string? _heldText;
+    private int _heldVersion = -1;
+    private InputDevice _heldDevice;
+
     private string? BeatKey(int beat) => beat >= 0 && beat < beatKeys.Length ? beatKeys[beat] : null;
 
+    // The plate names the player's own key for the move (the pad's button while the pad was used last); the text
+    // is made again only when the move, the bindings or the device change.
     private void Hold(string? key)
     {
-        if (keyText is not null && key is not null) keyText.Text = key;
+        if (keyText is not null && key is not null
+            && (!ReferenceEquals(key, _heldText) || _heldVersion != DesktopOptions.Version || _heldDevice != Runtime.Input.LastDevice))
+        {
+            _heldText = key;
+            _heldVersion = DesktopOptions.Version;
+            _heldDevice = Runtime.Input.LastDevice;
+            keyText.Text = ControlHint.Fill(Runtime.Services.Localization, key, _heldDevice, firstKeyOnly: true);
+        }
         if (keyPlate is not null && keyPlate.ActiveSelf != (key is not null)) keyPlate.SetActive(key is not null);
     }
 

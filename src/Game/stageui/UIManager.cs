@@ -126,6 +126,8 @@ public sealed class UIManager : Behaviour, IStageScreens
     public Label? endlessResultText;
     /// <summary>Term key of the title the Classic final stage shows a player with more than nine keys; empty elsewhere.</summary>
     public string veteranTitle = "";
+    /// <summary>Shown in the pause menu when a gamepad unplugged during play paused the game.</summary>
+    public SceneObject? padLostNote;
 
     // What the HUD shows now, so the labels are rewritten only when a number changes.
     private const int NoPlayer = int.MinValue;
@@ -257,7 +259,32 @@ public sealed class UIManager : Behaviour, IStageScreens
 
         // Over an end screen or a lore page, resuming would bring the HUD back on top of it.
         if (Runtime.Input.GetKeyDown(Key.Escape) && IsPlaying) ClickPause();
+        WatchGamepad();
     }
+
+    // A gamepad unplugged during play pauses the game as soon as it can be paused (not in the middle of an aim,
+    // which the lost pad ends anyway), and the pause says why.
+    private void WatchGamepad()
+    {
+        bool pad = Runtime.Input.GamepadConnected;
+        if (_padSeen && !pad) _pauseForPad = true;
+        _padSeen = pad;
+        if (pad) _pauseForPad = false;
+        if (!_pauseForPad) return;
+        if (!IsPlaying || GameManager.instance is not { } gm) return;
+        if (gm.pauseTime == 0f)
+        {
+            _pauseForPad = false;
+            return;
+        }
+
+        ClickPause();
+        if (gm.pauseTime != 0f) return;
+        _pauseForPad = false;
+        padLostNote?.SetActive(true);
+    }
+
+    private bool _padSeen, _pauseForPad;
 
     // ------------------------------------------------------------ entry
 
@@ -296,6 +323,7 @@ public sealed class UIManager : Behaviour, IStageScreens
 
     public void ClickPauseResume()
     {
+        padLostNote?.SetActive(false);
         if (GameManager.instance is { } gm) gm.pauseTime = 1f;
         Hud?.SetActive(true);
         pauseCover?.SceneObject.SetActive(false);

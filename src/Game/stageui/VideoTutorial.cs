@@ -55,10 +55,19 @@ public sealed class VideoTutorial : Behaviour
             var caption = TutorialTexts[i];
             CaptionNumber = i;
             CaptionStart = Runtime.Time.Time;
-            for (int k = 0; k < BlinkToggles; k++)
+            // Under the desktop's soft flashes a caption stands at once instead of blinking in; it keeps its time.
+            if (DesktopOptions.SoftFlashes)
             {
-                caption?.SetActive(!caption.ActiveSelf);
-                yield return Step.ForSeconds(BlinkStep);
+                caption?.SetActive(true);
+                yield return Step.ForSeconds(BlinkTime);
+            }
+            else
+            {
+                for (int k = 0; k < BlinkToggles; k++)
+                {
+                    caption?.SetActive(!caption.ActiveSelf);
+                    yield return Step.ForSeconds(BlinkStep);
+                }
             }
             caption?.SetActive(true);
             float delay = i < Delays.Length ? Delays[i] : BlinkTime;

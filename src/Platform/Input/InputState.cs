@@ -15,6 +15,7 @@ public enum InputDevice
     Touch,
     /// <summary>The keyboard, or the mouse used on the play field.</summary>
     KeyboardMouse,
+    /// <summary>A gamepad.</summary>
     Gamepad,
 }
 
@@ -64,6 +65,18 @@ public sealed class InputState
     private InputDevice _deviceNext = InputDevice.Touch;
     private bool _deviceUsedNext;
 
+    private string? _keyPressedNext, _padPressedNext;
+    private bool _padConnectedNext;
+
+    /// <summary>The host's name of a keyboard key that went down this frame (for choosing a key to bind), or null.</summary>
+    public string? KeyPressed { get; private set; }
+
+    /// <summary>The host's name of a gamepad button that went down this frame, or null.</summary>
+    public string? PadButtonPressed { get; private set; }
+
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
+
     /// <summary>Text typed since the last frame, for focused text fields.</summary>
     public string TypedText => _text;
 
@@ -108,6 +121,18 @@ public sealed class InputState
 
     /// <summary>A source holds some key or pad button this frame, whichever it is (for "press any key").</summary>
     public void SetAnyKey(bool held) => _anyKeyNext |= held;
+
+    /// <summary>The player touched <paramref name="device"/> this frame (the same as <see cref="ReportDevice"/>).</summary>
+    public void SetDeviceUsed(InputDevice device) => ReportDevice(device);
+
+    /// <summary>A key of the keyboard went down this frame, by the host's name for it.</summary>
+    public void SetKeyPressed(string name) => _keyPressedNext = name;
+
+    /// <summary>A gamepad button went down this frame, by the host's name for it.</summary>
+    public void SetPadButtonPressed(string name) => _padPressedNext = name;
+
+    /// <summary>Whether a gamepad is plugged in; the host writes it every frame.</summary>
+    public void SetGamepadConnected(bool connected) => _padConnectedNext = connected;
 
     public void HoldKey(Key key, bool held) { _keyLatched[(int)key] = held; }
     private readonly bool[] _keyLatched = new bool[Enum.GetValues<Key>().Length];
@@ -178,6 +203,10 @@ public sealed class InputState
         AnyKeyDown = anyKey && !_anyKeyHeld;
         _anyKeyHeld = anyKey;
         _anyKeyNext = false;
+        KeyPressed = focused ? _keyPressedNext : null;
+        PadButtonPressed = focused ? _padPressedNext : null;
+        _keyPressedNext = _padPressedNext = null;
+        GamepadConnected = _padConnectedNext;
         bool wasHeld = PointerHeld;
         PointerPosition = _pointerNext;
         PointerPresent = _pointerPresentNext;

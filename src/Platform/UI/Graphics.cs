@@ -94,25 +94,30 @@ public sealed class Label : Graphic
 
     private ITextMeasurer Measurer => Runtime.UI.TextMeasurer;
 
+    /// <summary><see cref="FontSize"/> under the interface's text scale (<see cref="UISystem.TextScale"/>).</summary>
+    public float ScaledFontSize => FontSize * Runtime.UI.TextScale;
+
     /// <summary>Width the text wants at the current size, unwrapped.</summary>
-    public float PreferredWidth => Measurer.Measure(Text, FontSize, Bold, 0f).X;
+    public float PreferredWidth => Measurer.Measure(Text, ScaledFontSize, Bold, 0f).X;
 
     /// <summary>Height the text wants at the current size, wrapped to the rectangle unless it overflows.</summary>
-    public float PreferredHeight => Measurer.Measure(Text, FontSize, Bold, HorizontalOverflow ? 0f : Rect.Size.X).Y;
+    public float PreferredHeight => Measurer.Measure(Text, ScaledFontSize, Bold, HorizontalOverflow ? 0f : Rect.Size.X).Y;
 
-    /// <summary>The size the host draws at: <see cref="FontSize"/>, or smaller when best fit shrinks it.</summary>
+    /// <summary>The size the host draws at: <see cref="ScaledFontSize"/>, or smaller when best fit shrinks it.</summary>
     public float EffectiveFontSize
     {
         get
         {
-            if (!BestFit) return FontSize;
+            float size = ScaledFontSize;
+            if (!BestFit) return size;
             var box = Rect.Size;
-            float size = FontSize;
             for (int i = 0; i < 24 && size > MinFontSize; i++)
             {
                 var m = Measurer.Measure(Text, size, Bold, HorizontalOverflow ? 0f : box.X);
                 if (m.Y <= box.Y && (!HorizontalOverflow || m.X <= box.X)) break;
-                size = MathF.Max(MinFontSize, size * 0.9f);
+                // Larger text that does not fit falls back to the authored size before it shrinks below it.
+                float next = size * 0.9f;
+                size = MathF.Max(MinFontSize, size > FontSize && next < FontSize ? FontSize : next);
             }
             return size;
         }

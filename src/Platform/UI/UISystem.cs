@@ -21,6 +21,18 @@ public sealed class UISystem
     /// <summary>Measures text for layout; the host replaces it with one that knows the real font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>
+    /// How much larger than authored every label's text is drawn (1 as authored); labels that fit their text to
+    /// their rectangle still shrink it to fit.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>Canvases in draw order (lowest sorting order first).</summary>
     public IReadOnlyList<Canvas> Canvases
     {

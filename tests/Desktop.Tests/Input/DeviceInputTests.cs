@@ -6,6 +6,7 @@ using XnaVec2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Ninefold.Desktop.Tests;
 
+[Collection(RuntimeCollection.Name)]
 public sealed class DeviceInputTests : IDisposable
 {
     private static readonly Letterbox Box = Letterbox.Fit(1280, 720);
@@ -41,7 +42,6 @@ public sealed class DeviceInputTests : IDisposable
     [Theory]
     [InlineData(Keys.Space)]
     [InlineData(Keys.W)]
-    [InlineData(Keys.Up)]
     public void RiseKeysHoldJump(Keys key)
     {
         var input = Frame(new KeyboardState(key));
@@ -53,12 +53,83 @@ public sealed class DeviceInputTests : IDisposable
 
     [Theory]
     [InlineData(Keys.Escape, Key.Escape)]
-    [InlineData(Keys.R, Key.R)]
+    [InlineData(Keys.P, Key.Escape)]
     [InlineData(Keys.Enter, Key.Enter)]
     [InlineData(Keys.Back, Key.Backspace)]
     public void GameKeysReachTheRuntimeAsKeys(Keys key, Key expected)
     {
         Assert.True(Frame(new KeyboardState(key)).GetKeyDown(expected));
+    }
+
+    [Fact]
+    public void ReboundKeysDriveTheirActionAndTheKeysTheyReplacedNoLonger()
+    {
+        var store = new MemorySaveStore();
+        DesktopOptions.Change(store, d =>
+        {
+            KeyBindings.Bind(d, InputDevice.KeyboardMouse, ControlAction.Right, 0, "Q");
+            KeyBindings.Bind(d, InputDevice.KeyboardMouse, ControlAction.Pause, 0, "Tab");
+            KeyBindings.Bind(d, InputDevice.KeyboardMouse, ControlAction.Change, 0, "E");
+            KeyBindings.Bind(d, InputDevice.Gamepad, ControlAction.Rise, 0, "B");
+        });
+
+        Assert.Equal(1f, Frame(new KeyboardState(Keys.Q)).GetAxis("Horizontal"));
+        Assert.Equal(0f, Frame(new KeyboardState(Keys.D)).GetAxis("Horizontal"));
+        Assert.Equal(1f, Frame(new KeyboardState(Keys.Right)).GetAxis("Horizontal")); // the second slot stays
+        Assert.True(Frame(new KeyboardState(Keys.Tab)).GetKeyDown(Key.Escape));
+        Frame(new KeyboardState());
+        Assert.False(Frame(new KeyboardState(Keys.Escape)).GetKey(Key.Escape));
+        Assert.True(Frame(new KeyboardState(Keys.E)).GetButtonDown("Change"));
+        Assert.False(Frame(new KeyboardState(Keys.R)).GetButton("Change"));
+        Assert.False(_runtime.Input.GetKey(Key.R));
+        Assert.True(Frame(new KeyboardState(), pad: Pad(Buttons.B)).GetButton("Jump"));
+        Assert.False(Frame(new KeyboardState(), pad: Pad(Buttons.A)).GetButton("Jump"));
+    }
+
+    private static GamePadState Pad(Buttons buttons, float leftX = 0f, float rightY = 0f, float rightTrigger = 0f) =>
+        new(new XnaVec2(leftX, 0f), new XnaVec2(0f, rightY), 0f, rightTrigger, buttons);
+
+    [Fact]
+    public void WithToggledAimingAPressStartsTheAimAndTheNextPressLetsItGo()
+    {
+        DesktopOptions.Change(new MemorySaveStore(), d => d.toggleAim = true);
+        AddCameraAndPlayer(Vec2.Zero);
+
+        Assert.True(Frame(new KeyboardState(Keys.J), Mouse(1000, 360)).GetButtonDown("Skill0"));
+        var input = Frame(new KeyboardState(), Mouse(1000, 360));
+        Assert.True(input.GetButton("Skill0"), "the aim ended when the key was let go");
+        Assert.Equal(1f, input.GetAxis("Skill0X"), 3);
+        Assert.True(Frame(new KeyboardState(), Mouse(1000, 360)).GetButton("Skill0"));
+        Assert.True(Frame(new KeyboardState(Keys.J), Mouse(1000, 360)).GetButtonUp("Skill0"));
+        Assert.False(Frame(new KeyboardState(), Mouse(1000, 360)).GetButton("Skill0"));
+
+        // A pad that starts an aim aims it with its right stick.
+        Frame(new KeyboardState(), pad: Pad(Buttons.RightShoulder));
+        input = Frame(new KeyboardState(), pad: Pad(0, rightY: 1f));
+        Assert.True(input.GetButton("Skill0"));
+        Assert.Equal(1f, input.GetAxis("Skill0Y"), 2);
+    }
+
+    [Fact]
+    public void TheKeyOrButtonJustPressedAndTheDeviceUsedLastAreReported()
+    {
+        var input = Frame(new KeyboardState(Keys.K));
+        Assert.Equal("K", input.KeyPressed);
+        Assert.Equal(InputDevice.KeyboardMouse, input.LastDevice);
+        Assert.Null(Frame(new KeyboardState(Keys.K)).KeyPressed); // still held: not pressed again
+
+        input = Frame(new KeyboardState(), pad: Pad(Buttons.X));
+        Assert.Equal("X", input.PadButtonPressed);
+        Assert.Equal(InputDevice.Gamepad, input.LastDevice);
+        Assert.True(input.GamepadConnected);
+        Assert.Equal("RightTrigger", Frame(new KeyboardState(), pad: Pad(Buttons.X, rightTrigger: 1f)).PadButtonPressed);
+        Assert.Equal(InputDevice.Gamepad, Frame(new KeyboardState(), pad: Pad(0)).LastDevice); // nothing touched: it stays
+
+        Assert.Equal(InputDevice.KeyboardMouse, Frame(new KeyboardState(Keys.Space), pad: Pad(0)).LastDevice);
+        Assert.Equal(InputDevice.Gamepad, Frame(new KeyboardState(), pad: Pad(Buttons.A)).LastDevice);
+        input = Frame(new KeyboardState());
+        Assert.False(input.GamepadConnected);
+        Assert.Equal(InputDevice.KeyboardMouse, input.LastDevice); // the pad went away: back to the keys
     }
 
     [Fact]
@@ -172,6 +243,14 @@ public sealed class DeviceInputTests : IDisposable
         Assert.False(input.GetButton("Jump"));
         Assert.False(input.GetKey(Key.R));
         Assert.True(input.GetKey(Key.Backspace));
+    }
+
+    [Fact]
+    public void TheStickMovesByHowFarItLeansAndTheDpadMovesFully()
+    {
+        Assert.Equal(0f, Frame(new KeyboardState(), pad: Pad(0, leftX: 0.15f)).GetAxis("Move"));
+        Assert.InRange(Frame(new KeyboardState(), pad: Pad(0, leftX: -0.6f)).GetAxis("Move"), -0.6f, -0.4f);
+        Assert.Equal(1f, Frame(new KeyboardState(), pad: Pad(Buttons.DPadRight)).GetAxis("Horizontal"));
     }
 
     [Fact]

@@ -85,20 +85,29 @@ public sealed partial class GameProcess : IDisposable
         return path;
     }
 
-    /// <summary>Starts the game. <paramref name="environment"/> adds to or overrides the child's environment.</summary>
-    public static GameProcess Start(IDictionary<string, string>? environment = null, params string[] arguments)
+    /// <summary>
+    /// Starts the game. <paramref name="environment"/> adds to or overrides the child's environment;
+    /// <paramref name="records"/> are saved records (key → JSON) put in its data folder first.
+    /// </summary>
+    public static GameProcess Start(IDictionary<string, string>? environment = null, IDictionary<string, string>? records = null, params string[] arguments)
     {
         if (environment?.ContainsKey("NINEFOLD_SAMPLE") == true)
             throw new ArgumentException("The game has no sample scene: start the sample program with GameProcess.StartSample.", nameof(environment));
-        return Start(HostAssembly(), environment, arguments);
+        return Start(HostAssembly(), environment, records, arguments);
     }
 
     /// <summary>Starts the sample program, the host on a scene whose every part the tests know.</summary>
-    public static GameProcess StartSample(IDictionary<string, string>? environment = null) => Start(SampleAssembly(), environment, []);
+    public static GameProcess StartSample(IDictionary<string, string>? environment = null) => Start(SampleAssembly(), environment, null, []);
 
-    private static GameProcess Start(string assembly, IDictionary<string, string>? environment, string[] arguments)
+    private static GameProcess Start(string assembly, IDictionary<string, string>? environment, IDictionary<string, string>? records, string[] arguments)
     {
         var folder = Directory.CreateTempSubdirectory("ninefold-game-").FullName;
+        if (records is not null)
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+            foreach (var (key, json) in records) File.WriteAllText(Path.Combine(data, key + ".json"), json);
+        }
+
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -166,6 +175,9 @@ public sealed partial class GameProcess : IDisposable
 
     /// <summary>Waits until the first interactive frame was drawn.</summary>
     public void WaitUntilReady() => WaitFor("^Ninefold: ready in ", TimeSpan.FromSeconds(90));
+
+    /// <summary>Everything the game printed so far, standard output and errors.</summary>
+    public string AllOutput => string.Join('\n', Output) + "\n" + ErrorOutput;
 
     /// <summary>Sends one command line to the game's control channel.</summary>
     public void Send(string command)

@@ -451,12 +451,13 @@ public static class MirageTemplates
     private static Template<ParticleEmitter> Glow() => new(EyeGlow, root =>
     {
         root.AddComponent(new SpawnSound { clip = EyeSound, half = true });
-        BossKit.Child(root, "Flash").AddComponent(new ParticleEmitter
+        var glare = BossKit.Child(root, "Flash").AddComponent(new ParticleEmitter
         {
             Sprite = EnemyArt.Spark, Burst = 1, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.35f, LifetimeMax = 0.35f,
             SpeedMin = 0f, SpeedMax = 0f, StartSize = 3.2f, EndSize = 0.2f, StartColor = Color.White, EndColor = EyeColor.WithAlpha(0f),
             Additive = true, SortingOrder = EnemyTemplates.EffectOrder + 1, MaxParticles = 2,
         });
+        glare.SceneObject.AddComponent(new SoftFlash { emitter = glare });
         return root.AddComponent(new ParticleEmitter
         {
             Sprite = EnemyArt.Spark, Burst = 26, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.4f, LifetimeMax = 0.8f,

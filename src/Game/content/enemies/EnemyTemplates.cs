@@ -360,12 +360,13 @@ public static class EnemyTemplates
     {
         var c = Color.FromHex(color);
         var f = Color.FromHex(flash);
-        Child(root, "Flash").AddComponent(new ParticleEmitter
+        var glare = Child(root, "Flash").AddComponent(new ParticleEmitter
         {
             Sprite = EnemyArt.Spark, Burst = 1, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.18f, LifetimeMax = 0.18f,
             SpeedMin = 0f, SpeedMax = 0f, StartSize = 1.8f, EndSize = 0.2f, StartColor = f, EndColor = f.WithAlpha(0f), Additive = true,
             SortingOrder = EffectOrder + 1, MaxParticles = 2,
         });
+        glare.SceneObject.AddComponent(new SoftFlash { emitter = glare });
         return root.AddComponent(new ParticleEmitter
         {
             Sprite = EnemyArt.Spark, Burst = count, EmissionRate = 0f, Duration = 0.05f, LifetimeMin = 0.35f, LifetimeMax = 0.7f,

@@ -33,6 +33,7 @@ public static partial class MainMenuScene
         new(3000f, -2700f),   // 14 legendary shop
         new(4500f, -2700f),   // 15 legendary fitting
         new(1500f, -1800f),   // 16 extra game info
+        new(3000f, 0f),       // 17 desktop settings
     };
 
     /// <summary>Glide factor per second of the view.</summary>
@@ -106,6 +107,11 @@ public static partial class MainMenuScene
 
         BuildTitle(rt, pages[MenuPages.Title]);
         BuildOptions(rt, pages[MenuPages.Options], menu);
+        if (!rt.Services.Device.IsMobile)
+        {
+            SettingsLink(rt, pages[MenuPages.Options]);
+            BuildSettings(rt, pages[MenuPages.Settings]);
+        }
         var creator = BuildProfiles(rt, pages, menu);
         var play = BuildPlay(rt, pages, menu);
         BuildGameStart(rt, pages[MenuPages.GameStart], menu);
@@ -165,7 +171,11 @@ public static partial class MainMenuScene
         MenuUi.Image(rt, "Logo", p, new Vector2(0f, 190f), new Vector2(200f, 200f), MenuArt.Logo);
         MenuUi.Text(rt, "GameTitle", p, new Vector2(0f, 40f), new Vector2(900f, 120f), T(rt, Terms.MenuTitle), 104f, MenuUi.Cream, true, outline: true);
         MenuUi.Text(rt, "Subtitle", p, new Vector2(0f, -32f), new Vector2(900f, 44f), T(rt, Terms.MenuSubtitle), 30f, MenuUi.Muted);
-        var prompt = MenuUi.Text(rt, "GiveMeInput", p, new Vector2(0f, -150f), new Vector2(700f, 56f), T(rt, MenuTerms.TouchToStart), 38f, Color.White, true, outline: true);
+        var prompt = MenuUi.Text(rt, "GiveMeInput", p, new Vector2(0f, -150f), new Vector2(900f, 56f), T(rt, MenuTerms.TouchToStart), 38f, Color.White, true, outline: true);
+        prompt.SceneObject.AddComponent(new ControlHint
+        {
+            label = prompt, keyboardTerm = SettingsTerms.PressToStart, padTerm = SettingsTerms.PressToStartPad, touchTerm = MenuTerms.TouchToStart,
+        });
         prompt.SceneObject.SetActive(false);
 
         var menu = () => MainMenuManager.instance;

@@ -186,6 +186,7 @@ public static class TutorialScene
         b.BestFit = true;
         var k = StageUiKit.Text(band.SceneObject, "Keys", keys, 26f, new Vector2(0f, -48f), new Vector2(1200f, 40f), color: new Color(0.72f, 0.88f, 1f, 1f));
         k.BestFit = true;
+        k.SceneObject.AddComponent(new ControlHint { label = k, keyboardTerm = TutorialTerms.Keys[number], padTerm = SettingsTerms.TutorialKeysPad[number] });
         band.SceneObject.SetActive(false);
         return band.SceneObject;
     }

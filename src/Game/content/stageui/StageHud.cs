@@ -149,6 +149,7 @@ public static class StageHud
         var retry = StageUiKit.Button(pauseMenu, "Retry", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Retry), new Vector2(0f, -105f), MenuButton, StageUiArt.IconRetry);
         var help = StageUiKit.Button(pauseMenu, "Help", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Help), new Vector2(0f, -205f), MenuButton, StageUiArt.IconHelp);
         if (!phone) ControlsSwitch(pauseMenu, visibility, texts);
+        var padLost = PauseHints.Build(runtime, pauseMenu);
         pauseMenu.SetActive(false);
 
         // ------------------------------------------------ cover and title
@@ -255,6 +256,7 @@ public static class StageHud
             clearSound = StageUiArt.SoundClear,
             endlessResultText = endlessResult,
             veteranTitle = settings.isFinalStage ? settings.VeteranTitle : "",
+            padLostNote = padLost,
         });
 
         pause.Click += ui.ClickPause;
@@ -373,6 +375,11 @@ public static class StageHud
             Text = text, FontSize = 22f, Alignment = TextAlign.MiddleCenter, Color = StageUiKit.Gold, Outline = true, Enabled = false,
         });
         rect.SceneObject.AddComponent(new SubtitleTutorial { weaponNumber = number, tutorialText = label });
+        rect.SceneObject.AddComponent(new ControlHint
+        {
+            label = label, keyboardTerm = PlayTerms.SkillHints[number], padTerm = SettingsTerms.SkillHintsPad[number],
+            touchTerm = SettingsTerms.SkillHintsTouch[number],
+        });
     }
 
     private static readonly string[] SkillKeyTerms = { PlayTerms.HintSkill0Keys, PlayTerms.HintSkill1Keys, PlayTerms.HintSkill2Keys };
