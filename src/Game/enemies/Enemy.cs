@@ -87,10 +87,11 @@ public sealed class Enemy : Behaviour, IDamageable
     private void Hit(int damage, bool withSound, bool felt = false)
     {
         bool wasDead = isDead;
+        int full = _fullHealth > 0 ? _fullHealth : health; // a hit before its first frame measures against what it has
         health = health - damage;
         bool fatal = Squash.IsFatal(health, ref isDead, ref actualScale, hitSquash);
         if (felt && !wasDead)
-            HitFeedback.instance?.FoeHit(Transform.Position2D, damage, fatal, damage >= _fullHealth * HitFeedback.StrongShare, sr);
+            HitFeedback.instance?.FoeHit(Transform.Position2D, damage, fatal, damage >= full * HitFeedback.StrongShare, sr);
         if (fatal) Die();
         else if (withSound) SoundManager.instance?.PlaySound(enemyHit);
     }
