@@ -310,5 +310,6 @@ public static partial class MainMenuScene
         Frame(MenuPages.Holiday, MenuTerms.HolidayTitle, MenuPages.Title);
         Frame(MenuPages.LegendaryShop, MenuTerms.LegendaryTitle, MenuPages.Play);
         Frame(MenuPages.LegendaryFitting, MenuTerms.LegendaryFittingTitle, MenuPages.LegendaryShop);
+        BuildShopPages(rt, pages, menu);
     }
 }

@@ -1,0 +1,9 @@
+namespace Ninefold;
+
+/// <summary>Term keys of the secret shop, the limit-break shop and the event screens. Each has English text in lang/en.json.</summary>
+public static class ShopTerms
+{
+    public const string LimitBreakButton = "MainMenu/LimitBreak_Button";
+    public const string SecretShopButton = "MainMenu/SecretShop_Button";
+    public const string Buy = "MainMenu/Buy";
+}
