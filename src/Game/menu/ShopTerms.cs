@@ -6,4 +6,5 @@ public static class ShopTerms
     public const string LimitBreakButton = "MainMenu/LimitBreak_Button";
     public const string SecretShopButton = "MainMenu/SecretShop_Button";
     public const string Buy = "MainMenu/Buy";
+    public const string Change = "SecretShop/Change";
 }

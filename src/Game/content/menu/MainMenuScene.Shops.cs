@@ -9,6 +9,7 @@ public static partial class MainMenuScene
     private static void BuildShopPages(Runtime rt, Pages[] pages, MainMenuManager menu)
     {
         var limitBreak = BuildLimitBreak(rt, pages[MenuPages.LimitBreakShop]);
+        var chair = BuildSecretShop(rt, pages[MenuPages.SecretShop], menu);
 
         // The way in sits with the other shops of the level map, where coins are spent.
         if (menu.Classic is { } classic)
@@ -18,6 +19,19 @@ public static partial class MainMenuScene
                     limitBreak.SetShop();
                     MainMenuManager.instance?.ChangePageNumber(MenuPages.LimitBreakShop);
                 });
+        if (menu.Classic is { } map)
+            MenuUi.Button(rt, "SecretShop", map.Transform, new Vector2(440f, -178f), new Vector2(260f, 74f), MenuArt.GoldButton,
+                T(rt, ShopTerms.SecretShopButton), 30f, () =>
+                {
+                    chair.SetChairShop();
+                    MainMenuManager.instance?.ChangeToSecretShopMusic();
+                    MainMenuManager.instance?.ChangePageNumber(MenuPages.SecretShop);
+                });
+
+        // Leaving the secret shop brings the menu's own music back.
+        foreach (var child in pages[MenuPages.SecretShop].Transform.Children)
+            if (child.SceneObject.Name == "Back" && child.SceneObject.GetComponent<UIButton>() is { } back)
+                back.Click += () => SoundManager.instance?.ChangeMusic(MainMenuManager.instance?.menuMusic);
     }
 
     // ------------------------------------------------------------ page 11: limit break
@@ -53,5 +67,71 @@ public static partial class MainMenuScene
             MenuUi.Node(rt, "BurstRight", root.Transform, new Vector2(560f, 0f), Vector2.Zero),
         };
         return root.AddComponent(shop);
+    }
+}
+
+public static partial class MainMenuScene
+{
+    // ------------------------------------------------------------ page 10: the secret shop
+
+    private static ChairShop BuildSecretShop(Runtime rt, Pages page, MainMenuManager menu)
+    {
+        var p = page.Transform;
+        Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin);
+        var point = MenuUi.Node(rt, "SecretShopPoint", p, Vector2.Zero, PageSize);
+        var chairRoot = MenuUi.Node(rt, "ChairShop", point.Transform, Vector2.Zero, PageSize);
+        var c = chairRoot.Transform;
+        var shop = new ChairShop { SecretShopPoint = point, Magic = MenuArt.Reward };
+
+        shop.Info = MenuUi.Text(rt, "Info", c, new Vector2(0f, 200f), new Vector2(1000f, 50f), "", 30f, MenuUi.Gold, true, outline: true);
+        shop.classChanger = MenuUi.Text(rt, "ClassChanger", c, new Vector2(0f, 200f), new Vector2(1000f, 50f), "", 30f, MenuUi.Pale, true, outline: true);
+        shop.classChanger.SceneObject.SetActive(false);
+
+        var slots = new SceneObject?[GameManager.ProfileSlotCount];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int slot = i;
+            var at = new Vector2(-555f + (i % 6) * 108f, 95f - (i / 6) * 150f);
+            var card = MenuUi.Button(rt, "Profile" + i, c, at, new Vector2(100f, 140f), MenuArt.Card, null, 0f, () => shop.ClickCharacter(slot));
+            MenuUi.ProfilePicture(rt, "Picture", card.Transform, new Vector2(0f, 16f), 80f, ProfileType.Fixed, i, false, NobodyName, true, false);
+            slots[i] = card.SceneObject;
+        }
+        shop.Characters = slots;
+        shop.characterInitPoint = MenuUi.Node(rt, "AuraRest", c, new Vector2(-280f, 400f), Vector2.Zero);
+        var auraParent = MenuUi.Node(rt, "Aura", c, Vector2.Zero, new Vector2(10f, 10f));
+        shop.characterParticleParent = auraParent;
+        shop.characterParticle = new SceneObject?[]
+        {
+            MenuUi.Image(rt, "AuraA", auraParent.Transform, Vector2.Zero, new Vector2(60f, 60f), MenuArt.Sparkle, MenuUi.Gold).SceneObject,
+            MenuUi.Image(rt, "AuraB", auraParent.Transform, Vector2.Zero, new Vector2(60f, 60f), MenuArt.Sparkle, MenuUi.Gold).SceneObject,
+        };
+        var burst = MenuUi.Image(rt, "Changed", c, Vector2.Zero, new Vector2(60f, 60f), MenuArt.Sparkle, Color.White);
+        burst.Transform.LocalScale = Vector3.Zero;
+        shop.changedParticle = burst.SceneObject;
+
+        shop.Selector = MenuUi.Image(rt, "Selector", c, new Vector2(330f, 400f), new Vector2(130f, 130f), MenuArt.Selector, new Color(1f, 1f, 1f, 0f));
+        shop.selectorInitPoint = MenuUi.Node(rt, "SelectorRest", c, new Vector2(330f, 400f), Vector2.Zero);
+        var classes = new SceneObject?[(int)characterClass.Summoner + 1];
+        for (int i = 0; i < classes.Length; i++)
+        {
+            int number = i;
+            var cls = (characterClass)i;
+            var at = new Vector2(200f + (i % 3) * 130f, 95f - (i / 3) * 120f);
+            var button = MenuUi.Button(rt, cls.ToString(), c, at, new Vector2(116f, 112f), MenuArt.Card, null, 0f, () => shop.SelectClass(number));
+            MenuUi.Image(rt, "Figure", button.Transform, new Vector2(0f, 12f), new Vector2(76f, 76f), MenuArt.Figure(cls, 0));
+            MenuUi.Text(rt, "Name", button.Transform, new Vector2(0f, -42f), new Vector2(110f, 26f), T(rt, MenuTerms.ClassName(cls)), 18f, MenuUi.Cream, true, outline: true);
+            classes[i] = button.SceneObject;
+        }
+        shop.ClassButtons = classes;
+
+        var field = MenuUi.Image(rt, "NameField", c, new Vector2(-280f, -205f), new Vector2(520f, 80f), MenuArt.Field, raycast: true, keepAspect: false);
+        var text = MenuUi.Text(rt, "Text", field.Transform, Vector2.Zero, new Vector2(480f, 64f), "", 34f, Color.White, true);
+        text.BestFit = false;
+        shop.nameField = field.SceneObject.AddComponent(new TextInput { CharacterLimit = ProfileName.FieldLimit, TextLabel = text });
+        MenuUi.Button(rt, "ChairBack", c, new Vector2(200f, -270f), new Vector2(220f, 72f), MenuArt.BlueButton, T(rt, MenuTerms.Back), 30f, () => shop.ClickClassChangerBack());
+        MenuUi.Button(rt, "ChairConfirm", c, new Vector2(440f, -270f), new Vector2(220f, 72f), MenuArt.GreenButton, T(rt, ShopTerms.Change), 30f, () => shop.ClickClassChangerConfirm());
+
+        chairRoot.AddComponent(shop);
+        return shop;
     }
 }
