@@ -8,3 +8,10 @@ public static class ShopTerms
     public const string Buy = "MainMenu/Buy";
     public const string Change = "SecretShop/Change";
 }
+
+/// <summary>Term keys of the holiday page.</summary>
+public static class HolidayTerms
+{
+    public const string Open = "MainMenu/PresentOpen";
+    public const string Opened = "MainMenu/PresentOpened";
+}

@@ -10,6 +10,7 @@ public static partial class MainMenuScene
     {
         var limitBreak = BuildLimitBreak(rt, pages[MenuPages.LimitBreakShop]);
         var chair = BuildSecretShop(rt, pages[MenuPages.SecretShop], menu);
+        BuildHoliday(rt, pages, menu);
 
         // The way in sits with the other shops of the level map, where coins are spent.
         if (menu.Classic is { } classic)
@@ -133,5 +134,77 @@ public static partial class MainMenuScene
 
         chairRoot.AddComponent(shop);
         return shop;
+    }
+}
+
+/// <summary>Art and music of the holiday season.</summary>
+internal static class HolidayArt
+{
+    public const string Present = "holiday/present";
+    public const string Wreath = "holiday/wreath";
+    public const string Snowflake = "holiday/snowflake";
+    public const string Firework = "holiday/firework";
+    public const string Moon = "holiday/moon";
+    public const string Music = "holiday";
+    public const string BattleMusic = "battle";
+    public const string BossMusic = "boss";
+}
+
+public static partial class MainMenuScene
+{
+    // ------------------------------------------------------------ page 13: the holiday presents
+
+    private static HolidayEventManager BuildHoliday(Runtime rt, Pages[] pages, MainMenuManager menu)
+    {
+        var title = pages[MenuPages.Title].Transform;
+        SceneObject Deco(string name, Vector2 at, float size, string art, Color? color = null) =>
+            MenuUi.Image(rt, name, title, at, new Vector2(size, size), art, color).SceneObject;
+
+        var holiday = new HolidayEventManager
+        {
+            Seasons = HolidayCalendar.Seasons,
+            mainMusic = MenuArt.MenuMusic,
+            eventMusics = new[] { HolidayArt.Music },
+            battleMusic = HolidayArt.BattleMusic,
+            bossMusic = HolidayArt.BossMusic,
+            HolidayPage = pages[MenuPages.Holiday],
+            MoneyParticle = MenuArt.Coin,
+            RewardSound = new[] { MenuArt.Reward, MenuArt.Apply },
+            NoEventObjects = new[] { Deco("Moon", new Vector2(-500f, 190f), 110f, HolidayArt.Moon) },
+            ChirstmasObjects = new[]
+            {
+                Deco("Wreath", new Vector2(-480f, 170f), 150f, HolidayArt.Wreath),
+                Deco("SnowA", new Vector2(470f, 170f), 70f, HolidayArt.Snowflake),
+                Deco("SnowB", new Vector2(-330f, 250f), 50f, HolidayArt.Snowflake),
+                Deco("SnowC", new Vector2(360f, 70f), 44f, HolidayArt.Snowflake),
+            },
+            NewYearObjects = new[]
+            {
+                Deco("FireworkA", new Vector2(-480f, 170f), 160f, HolidayArt.Firework),
+                Deco("FireworkB", new Vector2(470f, 150f), 120f, HolidayArt.Firework, new Color(0.7f, 1f, 0.8f, 1f)),
+            },
+        };
+        if (title.Children.FirstOrDefault(c => c.SceneObject.Name == "HolidayGroup") is { } group) holiday.HolidayEventButton = group.SceneObject;
+
+        var p = pages[MenuPages.Holiday].Transform;
+        Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin);
+        holiday.EventTitleText = MenuUi.Text(rt, "PresentTitle", p, new Vector2(0f, 205f), new Vector2(900f, 60f), "", 40f, MenuUi.Gold, true, outline: true);
+        holiday.EventSubTitleText = MenuUi.Text(rt, "PresentInfo", p, new Vector2(0f, 145f), new Vector2(900f, 50f), "", 28f, MenuUi.Pale, true);
+        holiday.BeforePresentImage = MenuUi.Image(rt, "Present", p, new Vector2(0f, -10f), new Vector2(160f, 160f), HolidayArt.Present);
+        var result = MenuUi.Panel(rt, "PresentResult", p, new Vector2(0f, -10f), new Vector2(460f, 110f), new Color(0.05f, 0.07f, 0.16f, 0.85f), 30f);
+        holiday.PresentResult = result.SceneObject;
+        holiday.PresentResultText = MenuUi.Text(rt, "Amount", result.Transform, Vector2.Zero, new Vector2(430f, 90f), "", 44f, MenuUi.Gold, true, outline: true);
+        holiday.AfterPresentText = MenuUi.Text(rt, "Opened", p, new Vector2(0f, -10f), new Vector2(900f, 60f), T(rt, HolidayTerms.Opened), 34f, MenuUi.Muted, true);
+        holiday.BeforeOpenButton = MenuUi.Button(rt, "Open", p, new Vector2(0f, -210f), new Vector2(300f, 90f), MenuArt.GreenButton,
+            T(rt, HolidayTerms.Open), 38f, () => holiday.ClickOpenPresent()).SceneObject;
+        holiday.AfterOpenButton = MenuUi.Button(rt, "OpenLocked", p, new Vector2(0f, -210f), new Vector2(300f, 90f), MenuArt.CardEmpty,
+            T(rt, HolidayTerms.Open), 38f, null, MenuUi.Muted).SceneObject;
+        var arrows = MenuUi.Node(rt, "Arrows", p, Vector2.Zero, PageSize);
+        MenuUi.IconButton(rt, "PrevPresent", arrows.Transform, new Vector2(-420f, -10f), 90f, MenuArt.ArrowLeft, () => holiday.ClickChangePage(-1));
+        MenuUi.IconButton(rt, "NextPresent", arrows.Transform, new Vector2(420f, -10f), 90f, MenuArt.ArrowRight, () => holiday.ClickChangePage(1));
+        holiday.LeftRightButtons = arrows;
+
+        pages[MenuPages.Holiday].SceneObject.AddComponent(holiday);
+        return holiday;
     }
 }

@@ -60,8 +60,7 @@ public static partial class MainMenuScene
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent(new Camera { ClearColor = SkyTop });
 
-        var music = rt.CreateObject("MenuMusic");
-        music.AddComponent(new SceneMusic { music = MenuArt.MenuMusic });
+        // The menu's music is chosen by the holiday manager, which knows the season.
 
         var canvasObject = rt.CreateObject("MenuCanvas");
         canvasObject.AddComponent(new Canvas { ReferenceResolution = PageSize });
