@@ -15,3 +15,16 @@ public static class HolidayTerms
     public const string Open = "MainMenu/PresentOpen";
     public const string Opened = "MainMenu/PresentOpened";
 }
+
+/// <summary>Term keys of the rewards screen.</summary>
+public static class EventTerms
+{
+    public const string Locked = "MainMenu/EventLocked";
+    public const string Claimed = "MainMenu/EventClaimed";
+    public const string Claim = "MainMenu/EventClaim";
+    public const string Visit = "MainMenu/EventVisit";
+    public const string LevelMaxTitle = "MainMenu/LVMaxEventTitle";
+    public const string LevelMaxInfo = "MainMenu/LVMaxEventInfo";
+    public const string WebPageTitle = "MainMenu/WebPageEventTitle";
+    public const string WebPageInfo = "MainMenu/WebPageEventInfo";
+}

@@ -11,6 +11,7 @@ public static partial class MainMenuScene
         var limitBreak = BuildLimitBreak(rt, pages[MenuPages.LimitBreakShop]);
         var chair = BuildSecretShop(rt, pages[MenuPages.SecretShop], menu);
         BuildHoliday(rt, pages, menu);
+        BuildEvents(rt, pages);
 
         // The way in sits with the other shops of the level map, where coins are spent.
         if (menu.Classic is { } classic)
@@ -206,5 +207,71 @@ public static partial class MainMenuScene
 
         pages[MenuPages.Holiday].SceneObject.AddComponent(holiday);
         return holiday;
+    }
+}
+
+public static partial class MainMenuScene
+{
+    // ------------------------------------------------------------ page 12: the rewards screen
+
+    private static InGameEventManager BuildEvents(Runtime rt, Pages[] pages)
+    {
+        var page = pages[MenuPages.EventScreen];
+        var p = page.Transform;
+        Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin);
+        var events = new InGameEventManager { WebPage = WebsiteUrl };
+
+        var locked = MenuUi.Node(rt, "EventLocked", p, Vector2.Zero, PageSize);
+        MenuUi.Image(rt, "Lock", locked.Transform, new Vector2(0f, 60f), new Vector2(160f, 160f), MenuArt.Lock);
+        MenuUi.Text(rt, "Notice", locked.Transform, new Vector2(0f, -100f), new Vector2(900f, 110f), T(rt, EventTerms.Locked), 32f, MenuUi.Pale, true);
+        events.EventLocked = locked;
+
+        var buttons = MenuUi.Node(rt, "Buttons", p, Vector2.Zero, PageSize);
+        events.Buttons = buttons;
+        var b = buttons.Transform;
+        MenuUi.IconButton(rt, "PrevEvent", b, new Vector2(-565f, -20f), 80f, MenuArt.ArrowLeft, () => events.ClickChangePage(-1));
+        MenuUi.IconButton(rt, "NextEvent", b, new Vector2(565f, -20f), 80f, MenuArt.ArrowRight, () => events.ClickChangePage(1));
+
+        (SceneObject page, UIImage image, Label reward, SceneObject before, SceneObject after, UIButton claim) EventPage(
+            string name, string title, string info, string art, string claim, int coins, Action click)
+        {
+            var root = MenuUi.Node(rt, name, b, Vector2.Zero, PageSize);
+            MenuUi.Text(rt, "EventTitle", root.Transform, new Vector2(0f, 205f), new Vector2(900f, 60f), T(rt, title), 40f, MenuUi.Gold, true, outline: true);
+            MenuUi.Text(rt, "EventInfo", root.Transform, new Vector2(0f, 140f), new Vector2(900f, 70f), T(rt, info), 28f, MenuUi.Pale, true);
+            var image = MenuUi.Image(rt, "RewardImage", root.Transform, new Vector2(0f, -10f), new Vector2(180f, 180f), art);
+            var reward = MenuUi.Text(rt, "RewardText", root.Transform, new Vector2(0f, -10f), new Vector2(600f, 70f),
+                "+" + coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " " + T(rt, MenuTerms.Coins), 46f, MenuUi.Gold, true, outline: true);
+            var before = MenuUi.Button(rt, "Claim", root.Transform, new Vector2(0f, -200f), new Vector2(320f, 90f), MenuArt.GreenButton, T(rt, claim), 34f, click);
+            var after = MenuUi.Text(rt, "Claimed", root.Transform, new Vector2(0f, -200f), new Vector2(700f, 60f), T(rt, EventTerms.Claimed), 32f, MenuUi.Muted, true);
+            return (root, image, reward, before.SceneObject, after.SceneObject, before);
+        }
+
+        var lvMax = EventPage("LevelMaxEvent", EventTerms.LevelMaxTitle, EventTerms.LevelMaxInfo, MenuArt.Key, EventTerms.Claim,
+            InGameEventManager.LevelMaxRewardCoins, () => events.FirstClearReward());
+        var sub = EventPage("WebPageEvent", EventTerms.WebPageTitle, EventTerms.WebPageInfo, MenuArt.Gift, EventTerms.Visit,
+            InGameEventManager.SubscribeRewardCoins, () => events.VisitWebPage());
+        events.EventPages = new SceneObject?[] { lvMax.page, sub.page };
+        events.BeforeLvMaxEvent = new SceneObject?[] { lvMax.before };
+        events.AfterLvMaxEvent = new SceneObject?[] { lvMax.after };
+        events.BeforeSubEvent = new SceneObject?[] { sub.before };
+        events.AfterSubEvent = new SceneObject?[] { sub.after };
+        events.ButtonsToTween = new SceneObject?[] { lvMax.before, sub.before };
+        events.RewardImage = new UIImage?[] { lvMax.image, sub.image };
+        events.RewardText = new Label?[] { lvMax.reward, sub.reward };
+        events.buttonsToDisableWhenSub = new UIButton?[] { sub.claim };
+
+        // The hint line under the profile list.
+        var profiles = pages[MenuPages.Profiles].Transform;
+        var list = profiles.Children.FirstOrDefault(c => c.SceneObject.Name == "ProfileSelect") ?? profiles;
+        events.ProfileRewardText = MenuUi.Text(rt, "EventHint", list, new Vector2(0f, -312f), new Vector2(900f, 36f), "", 22f, MenuUi.Gold, true, outline: true);
+
+        // The title's rewards button opens the screen in its right state.
+        var title = pages[MenuPages.Title].Transform;
+        if (title.Children.FirstOrDefault(c => c.SceneObject.Name == "EventGroup") is { } group)
+            foreach (var child in group.Children)
+                if (child.SceneObject.GetComponent<UIButton>() is { } button) button.Click += () => events.ClickEventPage();
+
+        page.SceneObject.AddComponent(events);
+        return events;
     }
 }
