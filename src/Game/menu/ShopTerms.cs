@@ -7,6 +7,11 @@ public static class ShopTerms
     public const string SecretShopButton = "MainMenu/SecretShop_Button";
     public const string Buy = "MainMenu/Buy";
     public const string Change = "SecretShop/Change";
+    public const string ChairTab = "SecretShop/ChairTab";
+    public const string AwakeKnightTab = "SecretShop/AwakeKnightTab";
+    public const string AwakeArcherTab = "SecretShop/AwakeArcherTab";
+    public const string Awaken = "SecretShop/Awaken";
+    public const string SwitchLook = "SecretShop/SwitchLook";
 }
 
 /// <summary>Term keys of the holiday page.</summary>

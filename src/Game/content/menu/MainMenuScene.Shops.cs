@@ -85,8 +85,8 @@ public static partial class MainMenuScene
         var c = chairRoot.Transform;
         var shop = new ChairShop { SecretShopPoint = point, Magic = MenuArt.Reward };
 
-        shop.Info = MenuUi.Text(rt, "Info", c, new Vector2(0f, 200f), new Vector2(1000f, 50f), "", 30f, MenuUi.Gold, true, outline: true);
-        shop.classChanger = MenuUi.Text(rt, "ClassChanger", c, new Vector2(0f, 200f), new Vector2(1000f, 50f), "", 30f, MenuUi.Pale, true, outline: true);
+        shop.Info = MenuUi.Text(rt, "Info", c, new Vector2(0f, 180f), new Vector2(1000f, 50f), "", 30f, MenuUi.Gold, true, outline: true);
+        shop.classChanger = MenuUi.Text(rt, "ClassChanger", c, new Vector2(0f, 180f), new Vector2(1000f, 50f), "", 30f, MenuUi.Pale, true, outline: true);
         shop.classChanger.SceneObject.SetActive(false);
 
         var slots = new SceneObject?[GameManager.ProfileSlotCount];
@@ -134,7 +134,62 @@ public static partial class MainMenuScene
         MenuUi.Button(rt, "ChairConfirm", c, new Vector2(440f, -270f), new Vector2(220f, 72f), MenuArt.GreenButton, T(rt, ShopTerms.Change), 30f, () => shop.ClickClassChangerConfirm());
 
         chairRoot.AddComponent(shop);
+
+        var knight = BuildAwakeShop(rt, point, characterClass.Knight);
+        var archer = BuildAwakeShop(rt, point, characterClass.Archer);
+
+        // Tabs between the shops of the secret shop.
+        var tabs = new (string term, SceneObject root, Action open)[]
+        {
+            (ShopTerms.ChairTab, chairRoot, () => shop.SetChairShop()),
+            (ShopTerms.AwakeKnightTab, knight.SceneObject, () => knight.SetAwakeShop()),
+            (ShopTerms.AwakeArcherTab, archer.SceneObject, () => archer.SetAwakeShop()),
+        };
+        void ShowTab(int k)
+        {
+            for (int i = 0; i < tabs.Length; i++) tabs[i].root.SetActive(i == k);
+            tabs[k].open();
+        }
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            int k = i;
+            MenuUi.Button(rt, "Tab" + i, p, new Vector2(-330f + i * 220f, 232f), new Vector2(210f, 52f), MenuArt.BlueButton, T(rt, tabs[i].term), 24f, () =>
+            {
+                if (knight.showing || archer.showing || shop.changing) return;
+                ShowTab(k);
+                MainMenuManager.instance?.PlayRandomButtonSound();
+            });
+        }
+        knight.SceneObject.SetActive(false);
+        archer.SceneObject.SetActive(false);
         return shop;
+    }
+
+    private static AwakeShop BuildAwakeShop(Runtime rt, SceneObject point, characterClass cls)
+    {
+        var root = MenuUi.Node(rt, "AwakeShop" + cls, point.Transform, Vector2.Zero, PageSize);
+        var r = root.Transform;
+        var shop = new AwakeShop { classToAwake = cls, SecretShopPoint = point, MagicStart = MenuArt.Apply, MagicEnd = MenuArt.Reward };
+        shop.Info = MenuUi.Text(rt, "Info", r, new Vector2(250f, 60f), new Vector2(620f, 220f), "", 30f, MenuUi.Pale, true);
+        var floating = MenuUi.Node(rt, "ClassesToFloat", r, new Vector2(-300f, -10f), new Vector2(300f, 300f));
+        shop.ClassesToFloat = floating;
+        shop.VanilaCalss = MenuUi.Image(rt, "Plain", floating.Transform, Vector2.Zero, new Vector2(280f, 280f), MenuArt.Figure(cls, 1)).SceneObject;
+        shop.AwakenedClass = MenuUi.Image(rt, "Awakened", floating.Transform, Vector2.Zero, new Vector2(280f, 280f), MenuArt.Figure(cls, 2)).SceneObject;
+        var particles = MenuUi.Node(rt, "Particles", r, new Vector2(-300f, -10f), new Vector2(10f, 10f));
+        shop.ParticleParent = particles;
+        shop.ParticleA = MenuUi.Image(rt, "ParticleA", particles.Transform, new Vector2(0f, 200f), new Vector2(70f, 70f), MenuArt.Sparkle, MenuUi.Gold).SceneObject;
+        shop.ParticleB = MenuUi.Image(rt, "ParticleB", particles.Transform, new Vector2(0f, -200f), new Vector2(70f, 70f), MenuArt.Sparkle, MenuUi.Gold).SceneObject;
+        shop.SquareLight = MenuUi.Image(rt, "SquareLight", r, Vector2.Zero, PageSize, null, new Color(1f, 0.97f, 0.85f, 0f), keepAspect: false);
+
+        var before = MenuUi.Node(rt, "BeforeAwakeButtons", r, Vector2.Zero, PageSize);
+        MenuUi.Button(rt, "Awaken", before.Transform, new Vector2(250f, -200f), new Vector2(300f, 90f), MenuArt.GoldButton, T(rt, ShopTerms.Awaken), 34f, () => shop.PurchaseClass());
+        shop.BeforeAwakeButtons = before;
+        var after = MenuUi.Node(rt, "AfterAwakeButtons", r, Vector2.Zero, PageSize);
+        MenuUi.Button(rt, "SwitchLook", after.Transform, new Vector2(250f, -200f), new Vector2(300f, 90f), MenuArt.BlueButton, T(rt, ShopTerms.SwitchLook), 34f,
+            () => shop.ChangeTypeOfCharacterToUse());
+        shop.AfterAwakeButtons = after;
+        shop.NotEnoughMoney = MenuUi.Text(rt, "NotEnoughMoney", r, new Vector2(250f, -120f), new Vector2(620f, 50f), T(rt, ChairShop.NotEnoughMoneyTerm), 28f, MenuUi.Warn, true, outline: true).SceneObject;
+        return root.AddComponent(shop);
     }
 }
 
