@@ -11,6 +11,7 @@ public static class ShopTerms
     public const string AwakeKnightTab = "SecretShop/AwakeKnightTab";
     public const string AwakeArcherTab = "SecretShop/AwakeArcherTab";
     public const string Awaken = "SecretShop/Awaken";
+    public const string LegendaryTab = "SecretShop/LegendaryTab";
     public const string SwitchLook = "SecretShop/SwitchLook";
 }
 

@@ -9,7 +9,7 @@ public static partial class MainMenuScene
     private static void BuildShopPages(Runtime rt, Pages[] pages, MainMenuManager menu)
     {
         var limitBreak = BuildLimitBreak(rt, pages[MenuPages.LimitBreakShop]);
-        var chair = BuildSecretShop(rt, pages[MenuPages.SecretShop], menu);
+        var chair = BuildSecretShop(rt, pages);
         BuildHoliday(rt, pages, menu);
         BuildEvents(rt, pages);
 
@@ -76,8 +76,9 @@ public static partial class MainMenuScene
 {
     // ------------------------------------------------------------ page 10: the secret shop
 
-    private static ChairShop BuildSecretShop(Runtime rt, Pages page, MainMenuManager menu)
+    private static ChairShop BuildSecretShop(Runtime rt, Pages[] pages)
     {
+        var page = pages[MenuPages.SecretShop];
         var p = page.Transform;
         Counter(rt, p, new Vector2(420f, 285f), CurrencyType.Coin);
         var point = MenuUi.Node(rt, "SecretShopPoint", p, Vector2.Zero, PageSize);
@@ -150,6 +151,14 @@ public static partial class MainMenuScene
             for (int i = 0; i < tabs.Length; i++) tabs[i].root.SetActive(i == k);
             tabs[k].open();
         }
+        var legendary = BuildLegendaryShop(rt, pages);
+        MenuUi.Button(rt, "Tab" + tabs.Length, p, new Vector2(-330f + tabs.Length * 220f, 232f), new Vector2(210f, 52f), MenuArt.GoldButton,
+            T(rt, ShopTerms.LegendaryTab), 24f, () =>
+            {
+                if (knight.showing || archer.showing || shop.changing) return;
+                legendary.SetLegendaryShop();
+                MainMenuManager.instance?.ChangePageNumber(MenuPages.LegendaryShop);
+            });
         for (int i = 0; i < tabs.Length; i++)
         {
             int k = i;
@@ -328,5 +337,67 @@ public static partial class MainMenuScene
 
         page.SceneObject.AddComponent(events);
         return events;
+    }
+}
+
+public static partial class MainMenuScene
+{
+    // ------------------------------------------------------------ pages 14 and 15: the legendary ring
+
+    private static LegendaryShop BuildLegendaryShop(Runtime rt, Pages[] pages)
+    {
+        var offer = pages[MenuPages.LegendaryShop].Transform;
+        Counter(rt, offer, new Vector2(420f, 285f), CurrencyType.Coin);
+        var point = MenuUi.Node(rt, "SecretShopPoint", offer, Vector2.Zero, PageSize);
+        var o = point.Transform;
+        var shop = new LegendaryShop
+        {
+            SecretShopPoint = point, MagicStart = MenuArt.Apply, MagicEnd = MenuArt.Reward, RetrohaleName = RingCatalog.LegendaryShopRing,
+            BeforeColor = new Color(0.55f, 0.5f, 0.6f, 1f), AfterColor = Color.White,
+        };
+        shop.SquareLight = MenuUi.Image(rt, "SquareLight", o, new Vector2(0f, 40f), new Vector2(420f, 720f), null, new Color(1f, 0.95f, 0.8f, 0.85f), keepAspect: false);
+        shop.Retrohale = MenuUi.Image(rt, "Retrohale", o, new Vector2(0f, 60f), new Vector2(220f, 220f), "rings/retrohale");
+        shop.Info = MenuUi.Text(rt, "Info", o, new Vector2(0f, -120f), new Vector2(1000f, 90f), "", 30f, MenuUi.Pale, true);
+        MenuUi.Button(rt, "BuyRing", o, new Vector2(0f, -230f), new Vector2(300f, 90f), MenuArt.GoldButton, T(rt, ShopTerms.Buy), 36f, () => shop.PurchaseEquipment());
+        shop.NotEnoughMoney = MenuUi.Text(rt, "NotEnoughMoney", o, new Vector2(0f, -170f), new Vector2(700f, 44f), T(rt, ChairShop.NotEnoughMoneyTerm), 28f, MenuUi.Warn, true, outline: true).SceneObject;
+
+        var fitting = pages[MenuPages.LegendaryFitting].Transform;
+        shop.CharacterSelectInfo = MenuUi.Text(rt, "SelectInfo", fitting, new Vector2(0f, 215f), new Vector2(1000f, 50f), "", 30f, MenuUi.Gold, true, outline: true);
+        var select = MenuUi.Node(rt, "CharacterSelect", fitting, Vector2.Zero, PageSize);
+        for (int i = 0; i < GameManager.ProfileSlotCount; i++)
+        {
+            int slot = i;
+            var at = new Vector2(-500f + (i % 6) * 200f, 80f - (i / 6) * 220f);
+            var card = MenuUi.Button(rt, "Profile" + i, select.Transform, at, new Vector2(170f, 200f), MenuArt.Card, null, 0f, () => shop.ClickCharacterSlot(slot));
+            MenuUi.ProfilePicture(rt, "Picture", card.Transform, new Vector2(0f, 30f), 110f, ProfileType.Fixed, i, false, NobodyName, true, false);
+        }
+        shop.CharacterSelect = select;
+
+        var slots = MenuUi.Node(rt, "EquipmentSlotSelect", fitting, Vector2.Zero, PageSize);
+        var buttons = new UIButton?[CharacterData.RingSlotCount];
+        var images = new UIImage?[CharacterData.RingSlotCount];
+        var texts = new Label?[CharacterData.RingSlotCount];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int ring = i;
+            var at = new Vector2((i - 1) * 300f, 30f);
+            buttons[i] = MenuUi.Button(rt, "RingSlot" + i, slots.Transform, at, new Vector2(180f, 180f), MenuArt.RingSocket, null, 0f, () => shop.ClickRingSlot(ring));
+            images[i] = MenuUi.Image(rt, "Ring", buttons[i]!.Transform, Vector2.Zero, new Vector2(140f, 140f), null);
+            texts[i] = MenuUi.Text(rt, "RingName", slots.Transform, at + new Vector2(0f, -125f), new Vector2(280f, 40f), "", 24f, MenuUi.Pale, true);
+        }
+        shop.ringButtons = buttons;
+        shop.ringSlotImages = images;
+        shop.ringSlotTexts = texts;
+        shop.sellButton = MenuUi.Button(rt, "SlotBack", slots.Transform, new Vector2(0f, -250f), new Vector2(260f, 80f), MenuArt.BlueButton,
+            T(rt, MenuTerms.Back), 32f, () => shop.SlotSelectBack());
+        slots.SetActive(false);
+        shop.EquipmentSlotSelect = slots;
+
+        // Leaving the choice by the page's own back button costs nothing and gives the music back.
+        foreach (var child in fitting.Children)
+            if (child.SceneObject.Name == "Back" && child.SceneObject.GetComponent<UIButton>() is { } back)
+                back.Click += () => shop.CharacterSelectBack();
+
+        return point.AddComponent(shop);
     }
 }

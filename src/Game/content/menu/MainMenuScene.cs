@@ -307,7 +307,7 @@ public static partial class MainMenuScene
         Frame(MenuPages.LimitBreakShop, MenuTerms.LimitBreakTitle, MenuPages.Play);
         Frame(MenuPages.EventScreen, MenuTerms.EventTitle, MenuPages.Title);
         Frame(MenuPages.Holiday, MenuTerms.HolidayTitle, MenuPages.Title);
-        Frame(MenuPages.LegendaryShop, MenuTerms.LegendaryTitle, MenuPages.Play);
+        Frame(MenuPages.LegendaryShop, MenuTerms.LegendaryTitle, MenuPages.SecretShop);
         Frame(MenuPages.LegendaryFitting, MenuTerms.LegendaryFittingTitle, MenuPages.LegendaryShop);
         BuildShopPages(rt, pages, menu);
     }
