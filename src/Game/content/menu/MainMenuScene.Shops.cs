@@ -15,14 +15,14 @@ public static partial class MainMenuScene
 
         // The way in sits with the other shops of the level map, where coins are spent.
         if (menu.Classic is { } classic)
-            MenuUi.Button(rt, "LimitBreak", classic.Transform, new Vector2(440f, -262f), new Vector2(260f, 74f), MenuArt.GoldButton,
+            MenuUi.Button(rt, "LimitBreak", classic.Transform, new Vector2(440f, -272f), new Vector2(250f, 64f), MenuArt.GoldButton,
                 T(rt, ShopTerms.LimitBreakButton), 30f, () =>
                 {
                     limitBreak.SetShop();
                     MainMenuManager.instance?.ChangePageNumber(MenuPages.LimitBreakShop);
                 });
         if (menu.Classic is { } map)
-            MenuUi.Button(rt, "SecretShop", map.Transform, new Vector2(440f, -178f), new Vector2(260f, 74f), MenuArt.GoldButton,
+            MenuUi.Button(rt, "SecretShop", map.Transform, new Vector2(170f, -272f), new Vector2(250f, 64f), MenuArt.GoldButton,
                 T(rt, ShopTerms.SecretShopButton), 30f, () =>
                 {
                     chair.SetChairShop();
