@@ -410,6 +410,9 @@ public sealed class GameManager : Behaviour
         holidayEvent2022A = data.holidayEvent2022A,
         holidayEvent2022B = data.holidayEvent2022B,
         holidayEvent2022C = data.holidayEvent2022C,
+        holidayEvent2026A = data.holidayEvent2026A,
+        holidayEvent2026B = data.holidayEvent2026B,
+        holidayEvent2026C = data.holidayEvent2026C,
     };
 
     // Hand-edited or damaged numbers are brought into range here, never trusted to crash later.
@@ -429,6 +432,9 @@ public sealed class GameManager : Behaviour
         data.holidayEvent2022A = saved.holidayEvent2022A;
         data.holidayEvent2022B = saved.holidayEvent2022B;
         data.holidayEvent2022C = saved.holidayEvent2022C;
+        data.holidayEvent2026A = saved.holidayEvent2026A;
+        data.holidayEvent2026B = saved.holidayEvent2026B;
+        data.holidayEvent2026C = saved.holidayEvent2026C;
     }
 
     private CharacterData FromSaveData(CharacterSaveData saved, int slot = -1)

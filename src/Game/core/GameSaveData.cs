@@ -27,4 +27,7 @@ public sealed class GameSaveData
     public bool holidayEvent2022A;
     public bool holidayEvent2022B;
     public bool holidayEvent2022C;
+    public bool holidayEvent2026A;
+    public bool holidayEvent2026B;
+    public bool holidayEvent2026C;
 }

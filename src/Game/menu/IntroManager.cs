@@ -137,8 +137,7 @@ public sealed class IntroManager : Behaviour
         SetShown(eventButton, !eventBadge);
         SetShown(eventAlarm, eventBadge);
 
-        bool presentLeft = !data.holidayEvent2022A || !data.holidayEvent2022B
-            || (!data.holidayEvent2022C && data.maxLevelProfileCountData >= ThirdPresentKeys);
+        bool presentLeft = HolidayEventManager.PresentLeft(data);
         SetShown(holidayButton, !presentLeft);
         SetShown(holidayAlarm, presentLeft);
     }

@@ -11,6 +11,7 @@ public class SaveRecordsTests
         "maxLevelProfileCountData", "limitBreakHealthData", "limitBreakPowerData", "limitBreakCooldownData",
         "trueEndingData", "eventMaxLevelData", "eventSubscribleData", "awakenedKnightData", "awakenedArcherData",
         "healthData", "powerData", "coolDownData", "holidayEvent2022A", "holidayEvent2022B", "holidayEvent2022C",
+        "holidayEvent2026A", "holidayEvent2026B", "holidayEvent2026C",
     };
 
     private static readonly string[] ProfileFields =
@@ -160,6 +161,9 @@ public class SaveRecordsTests
         ("holidayEvent2022A", d => d.holidayEvent2022A = true, d => (bool)d.holidayEvent2022A, true),
         ("holidayEvent2022B", d => d.holidayEvent2022B = true, d => (bool)d.holidayEvent2022B, true),
         ("holidayEvent2022C", d => d.holidayEvent2022C = true, d => (bool)d.holidayEvent2022C, true),
+        ("holidayEvent2026A", d => d.holidayEvent2026A = true, d => (bool)d.holidayEvent2026A, true),
+        ("holidayEvent2026B", d => d.holidayEvent2026B = true, d => (bool)d.holidayEvent2026B, true),
+        ("holidayEvent2026C", d => d.holidayEvent2026C = true, d => (bool)d.holidayEvent2026C, true),
     };
 
     private static readonly (string Field, Action<OptionData> Set, Func<OptionData, object> Get, object Value)[] OptionRows =

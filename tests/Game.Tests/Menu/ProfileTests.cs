@@ -52,6 +52,9 @@ public class ProfileTests
     public void The_event_and_holiday_badges_follow_the_rewards_left(int keys, bool eventBadge, bool bothEvents, bool presentsAB, bool holidayBadge)
     {
         using var rig = new MenuRig();
+        // The badge counts the presents of the season running on the device's date.
+        rig.Runtime.Services.Clock = new FixedClock(new DateTime(2022, 12, 26));
+        rig.ReturnToMenu();
         var data = rig.Manager.gameData;
         data.maxLevelProfileCountData = keys;
         data.eventMaxLevelData = bothEvents;

@@ -61,8 +61,7 @@ public static partial class MainMenuScene
         cameraObject.Tag = "MainCamera";
         var camera = cameraObject.AddComponent(new Camera { ClearColor = SkyTop });
 
-        var music = rt.CreateObject("MenuMusic");
-        music.AddComponent(new SceneMusic { music = MenuArt.MenuMusic });
+        // The menu's music is chosen by the holiday manager, which knows the season.
 
         var canvasObject = rt.CreateObject("MenuCanvas");
         canvasObject.AddComponent(new Canvas { ReferenceResolution = PageSize });
@@ -318,7 +317,8 @@ public static partial class MainMenuScene
         Frame(MenuPages.LimitBreakShop, MenuTerms.LimitBreakTitle, MenuPages.Play);
         Frame(MenuPages.EventScreen, MenuTerms.EventTitle, MenuPages.Title);
         Frame(MenuPages.Holiday, MenuTerms.HolidayTitle, MenuPages.Title);
-        Frame(MenuPages.LegendaryShop, MenuTerms.LegendaryTitle, MenuPages.Play);
+        Frame(MenuPages.LegendaryShop, MenuTerms.LegendaryTitle, MenuPages.SecretShop);
         Frame(MenuPages.LegendaryFitting, MenuTerms.LegendaryFittingTitle, MenuPages.LegendaryShop);
+        BuildShopPages(rt, pages, menu);
     }
 }
