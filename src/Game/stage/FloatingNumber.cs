@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ninefold.Platform;
 
@@ -30,6 +29,9 @@ public sealed class FloatingNumber : Behaviour
     private float _size = 1f;
     private Action? _gone;
 
+    /// <summary>On screen now; a number that has ended waits hidden to be shown again.</summary>
+    public bool Showing => SceneObject.ActiveSelf;
+
     /// <summary>Shows <paramref name="amount"/> rising from <paramref name="at"/>; <paramref name="gone"/> is told when it ends.</summary>
     public void Show(Vector2 at, int amount, bool big, Action? gone)
     {
@@ -38,9 +40,11 @@ public sealed class FloatingNumber : Behaviour
         _world = at + new Vector2(side, 0.4f);
         _size = big ? BigScale : 1f;
         _gone = gone;
+        _age = 0f;
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         if (label is not null)
         {
-            label.Text = amount.ToString(CultureInfo.InvariantCulture);
+            label.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Color = big ? bigColor : color;
         }
         Place();
@@ -53,7 +57,7 @@ public sealed class FloatingNumber : Behaviour
         {
             _gone?.Invoke();
             _gone = null;
-            Destroy(SceneObject);
+            SceneObject.SetActive(false);
             return;
         }
         Place();

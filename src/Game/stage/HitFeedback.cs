@@ -44,7 +44,8 @@ public sealed class HitFeedback : Behaviour
 
     private readonly Flashing[] _flashes = new Flashing[MaxFlashes];
     private int _flashCount;
-    private int _numbers;
+    // Numbers are kept and shown again, so a fight spawns none once its first volleys have been counted.
+    private readonly List<FloatingNumber> _numbers = new(MaxNumbers);
 
     protected override void Awake() => instance = this;
 
@@ -79,10 +80,22 @@ public sealed class HitFeedback : Behaviour
 
     private void Number(Vector2 at, int damage, bool big)
     {
-        if (numberTemplate is null || numbersParent is null || _numbers >= MaxNumbers || damage <= 0) return;
-        var number = Runtime.Spawn(numberTemplate, Vector3.Zero, 0f, numbersParent);
-        _numbers++;
-        number.Show(at, damage, big, () => _numbers--);
+        if (numberTemplate is null || numbersParent is null || damage <= 0) return;
+        FloatingNumber? free = null;
+        int showing = 0;
+        foreach (var n in _numbers)
+        {
+            if (n.IsDestroyed) continue;
+            if (n.Showing) showing++;
+            else free ??= n;
+        }
+        if (showing >= MaxNumbers) return;
+        if (free is null)
+        {
+            free = Runtime.Spawn(numberTemplate, Vector3.Zero, 0f, numbersParent);
+            _numbers.Add(free);
+        }
+        free.Show(at, damage, big, null);
     }
 
     private void Hold(float seconds) => pauseLeft = MathF.Max(pauseLeft, seconds);
