@@ -64,6 +64,20 @@ public sealed class GameWindowTests
         Assert.DoesNotContain("unexpected failure", log);
     }
 
+    [DisplayTheory]
+    [InlineData("2026-12-25", "holiday")]
+    [InlineData("2027-01-10", "holiday")]
+    [InlineData("2027-01-11", "menu")]
+    public void TheTitlesMusicFollowsTheDayOfTheCalendar(string day, string music)
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["NINEFOLD_DATE"] = day });
+        game.WaitUntilReady();
+
+        game.WaitFor("^Ninefold: music (menu|holiday)$", TimeSpan.FromSeconds(20));
+        Assert.Contains(game.Output, l => l == "Ninefold: music " + music);
+        Assert.DoesNotContain(game.Output, l => l == "Ninefold: music " + (music == "menu" ? "holiday" : "menu"));
+    }
+
     [DisplayFact]
     public void SampleMenuPlayButtonPlaysTheButtonSoundOverTheMenuMusic()
     {

@@ -15,6 +15,8 @@ namespace Ninefold.Desktop;
 /// <item><c>NINEFOLD_CONTROL</c>: <c>1</c> reads commands from standard input (see <see cref="ControlChannel"/>).</item>
 /// <item><c>NINEFOLD_FONT</c>: a TrueType file to draw text with instead of looking for a system font; one that
 /// cannot be used is named on the terminal, and the system font is used instead.</item>
+/// <item><c>NINEFOLD_DATE</c>: <c>yyyy-MM-dd</c>, the day the game believes it is (the holiday seasons follow it);
+/// anything else is ignored and the machine's date holds.</item>
 /// </list>
 /// </summary>
 public sealed record HostOptions
@@ -26,6 +28,9 @@ public sealed record HostOptions
     public bool Silent { get; init; }
     public bool Control { get; init; }
     public string? FontFile { get; init; }
+
+    /// <summary>The day the game's clock shows instead of today, or null for the machine's date.</summary>
+    public DateOnly? Date { get; init; }
 
     /// <summary>A soak run asked for on the command line (never from the environment).</summary>
     public SoakPlan? Soak { get; init; }
@@ -44,6 +49,7 @@ public sealed record HostOptions
             Silent = env("NINEFOLD_SILENT") == "1",
             Control = env("NINEFOLD_CONTROL") == "1",
             FontFile = string.IsNullOrWhiteSpace(env("NINEFOLD_FONT")) ? null : env("NINEFOLD_FONT"),
+            Date = DateOnly.TryParseExact(env("NINEFOLD_DATE")?.Trim(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null,
         };
     }
 

@@ -112,6 +112,7 @@ public sealed class NinefoldGame : Game
         services.Save = saves;
         services.Device = new DesktopDevice(_version, Exit, log);
         services.Audio = _audio;
+        if (options.Date is { } day) services.Clock = new ShiftedClock(day);
         if (options.Soak is { } plan)
         {
             var counting = log as CountingGameLog ?? throw new ArgumentException("A soak run counts its errors through a CountingGameLog.", nameof(log));

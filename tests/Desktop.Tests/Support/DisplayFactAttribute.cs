@@ -18,3 +18,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         DisplayName = $"{test} (skipped: {reason})";
     }
 }
+
+/// <summary>A table of cases that each open the real game window; skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute([CallerMemberName] string test = "")
+    {
+        var reason = GameProcess.WhyNoDisplay();
+        if (reason is null) return;
+        Skip = reason;
+        DisplayName = $"{test} (skipped: {reason})";
+    }
+}

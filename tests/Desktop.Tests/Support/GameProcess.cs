@@ -126,6 +126,8 @@ public sealed partial class GameProcess : IDisposable
         start.Environment["NINEFOLD_TRACE"] = "1";
         start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "xdg");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // An ordinary day, so the menu is the same whatever day the tests run; a test of the seasons names its own.
+        start.Environment["NINEFOLD_DATE"] = "2026-06-15";
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
 
