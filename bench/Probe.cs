@@ -5,7 +5,8 @@ namespace Ninefold.Bench;
 
 /// <summary>
 /// Quick figures outside the harness, for profiling and for a look while working:
-/// <c>probe stage SCALE WARM REPEATS</c> prints the stage bench's per-frame time of each repeat and their median.
+/// <c>probe stage SCALE WARM REPEATS</c> prints the stage bench's per-frame time of each repeat and their median;
+/// <c>probe stage-run SCALE WARM SECONDS</c> builds one stage and then only steps it, for a profiler to attach.
 /// </summary>
 internal static class Probe
 {
@@ -17,8 +18,11 @@ internal static class Probe
             case "stage":
                 Stage(Arg(args, 2, 1), Arg(args, 3, 8), Arg(args, 4, 5));
                 break;
+            case "stage-run":
+                StageRun(Arg(args, 2, 16), Arg(args, 3, 8), Arg(args, 4, 20));
+                break;
             default:
-                Console.Error.WriteLine("probe stage SCALE WARM REPEATS");
+                Console.Error.WriteLine("probe stage SCALE WARM REPEATS | probe stage-run SCALE WARM SECONDS");
                 break;
         }
 
@@ -47,5 +51,21 @@ internal static class Probe
 
         times.Sort();
         Console.WriteLine($"median {times[times.Count / 2]:0.0} us");
+    }
+
+    private static void StageRun(int scale, int warm, int seconds)
+    {
+        var rt = StageBench.Build(warm, scale);
+        Console.WriteLine($"ready {Environment.ProcessId}");
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            rt.Step(1f / 120f);
+            frames++;
+        }
+
+        Console.WriteLine($"{clock.Elapsed.TotalMicroseconds / frames:0.0} us a frame over {frames} frames");
+        rt.Dispose();
     }
 }

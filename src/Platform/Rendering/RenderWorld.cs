@@ -5,6 +5,7 @@ public sealed class RenderWorld
 {
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = new();
+    private double _trailClock;
 
     internal RenderWorld(Runtime runtime) => _runtime = runtime;
 
@@ -46,6 +47,7 @@ public sealed class RenderWorld
     internal void AfterFrame(float dt)
     {
         for (int i = Particles.Count - 1; i >= 0; i--) Particles[i].Tick(dt);
-        for (int i = 0; i < Trails.Count; i++) Trails[i].Tick(dt);
+        _trailClock += dt;
+        for (int i = 0; i < Trails.Count; i++) Trails[i].Tick(_trailClock);
     }
 }
