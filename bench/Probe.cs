@@ -6,7 +6,8 @@ namespace Ninefold.Bench;
 /// <summary>
 /// Quick figures outside the harness, for profiling and for a look while working:
 /// <c>probe stage SCALE WARM REPEATS</c> prints the stage bench's per-frame time of each repeat and their median;
-/// <c>probe stage-run SCALE WARM SECONDS</c> builds one stage and then only steps it, for a profiler to attach.
+/// <c>probe stage-run SCALE WARM SECONDS</c> builds one stage and then only steps it, for a profiler to attach;
+/// <c>probe draw SECONDS [plain]</c> draws the draw bench's frame over and over (under a display).
 /// </summary>
 internal static class Probe
 {
@@ -21,8 +22,11 @@ internal static class Probe
             case "stage-run":
                 StageRun(Arg(args, 2, 16), Arg(args, 3, 8), Arg(args, 4, 20));
                 break;
+            case "draw":
+                Draw(Arg(args, 2, 20), args.ElementAtOrDefault(3) == "plain");
+                break;
             default:
-                Console.Error.WriteLine("probe stage SCALE WARM REPEATS | probe stage-run SCALE WARM SECONDS");
+                Console.Error.WriteLine("probe stage SCALE WARM REPEATS | probe stage-run SCALE WARM SECONDS | probe draw SECONDS [plain]");
                 break;
         }
 
@@ -67,5 +71,22 @@ internal static class Probe
 
         Console.WriteLine($"{clock.Elapsed.TotalMicroseconds / frames:0.0} us a frame over {frames} frames");
         rt.Dispose();
+    }
+
+    private static void Draw(int seconds, bool plain)
+    {
+        var bench = new DesktopDrawBench();
+        bench.Setup();
+        Console.WriteLine($"ready {Environment.ProcessId}");
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (plain) bench.PlainCalls(); else bench.OurRenderer();
+            frames++;
+        }
+
+        Console.WriteLine($"{clock.Elapsed.TotalMicroseconds / frames:0.0} us a frame over {frames} frames");
+        bench.Cleanup();
     }
 }

@@ -191,8 +191,11 @@ public sealed class Transform
         _parent = null;
     }
 
-    /// <summary>Raised after the world placement changed; physics uses it to follow teleports.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Raised whenever the world placement may have changed (this transform's or a parent's): physics uses it to
+    /// follow teleports, the host to keep what it worked out from an unchanged placement.
+    /// </summary>
+    public int Version { get; private set; }
 
     private void MarkDirty()
     {
