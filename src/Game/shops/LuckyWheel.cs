@@ -219,6 +219,8 @@ public sealed class LuckyWheel : Behaviour
         StartRoutine(Roll());
     }
 
+    private string[] _names = Array.Empty<string>();
+
     private IEnumerator<Wait> Roll()
     {
         _rolling = true;
@@ -231,6 +233,9 @@ public sealed class LuckyWheel : Behaviour
         SetLabel(bigText, "");
 
         int r = Runtime.Services.Random.Range(0, n);
+        // The names the cursor shows as it runs, made once for the roll rather than at every step.
+        if (_names.Length < n) _names = new string[n];
+        for (int i = 0; i < n; i++) _names[i] = GetNameOfPrize(randomPrizes[i]);
         if (rollChance + 1 < n)
         {
             // More prizes remain than rolls: the cursor runs round and slows down.
@@ -238,7 +243,7 @@ public sealed class LuckyWheel : Behaviour
             for (int i = 0; i < r; i++)
             {
                 CursorTo(i);
-                SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
+                SetLabel(hiddenText, _names[r]);
                 yield return Wait.ForSeconds(LeadInWait);
             }
             foreach (var (count, wait) in Advances)
@@ -247,7 +252,7 @@ public sealed class LuckyWheel : Behaviour
                 {
                     r = (r + 1) % n;
                     CursorTo(r);
-                    SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
+                    SetLabel(hiddenText, _names[r]);
                     yield return Wait.ForSeconds(wait);
                 }
             }

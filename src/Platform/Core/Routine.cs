@@ -80,6 +80,9 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count + _added.Count;
 
+    /// <summary>Routines started so far, nested ones included: each start allocates its iterator, and only that.</summary>
+    public long Started { get; private set; }
+
     internal Routine Start(Component owner, IEnumerator<Wait> body, RoutineState? parent = null)
     {
         if (!owner.IsActiveAndEnabled)
@@ -98,6 +101,7 @@ public sealed class RoutineRunner
 
     private RoutineState Take(Component owner, IEnumerator<Wait> body, RoutineState? parent, int epoch)
     {
+        Started++;
         var r = _pool.Count > 0 ? _pool.Pop() : new RoutineState { Runner = this };
         r.Owner = owner;
         r.Body = body;

@@ -52,9 +52,10 @@ public sealed class DrawOrder
     private DrawItem[] _items = new DrawItem[256];
     private int[] _order = new int[256];
     private readonly List<int> _free = new(64);
-    private readonly List<int> _fresh = new(64);
     private int _count;
     private int _ordered;
+    // Places taken since the last sort.
+    private int _taken;
 
     internal DrawOrder() { }
 
@@ -88,7 +89,7 @@ public sealed class DrawOrder
 
         owner.DrawPlace = place;
         _items[place] = new DrawItem { Owner = owner, Transform = owner.Transform, Kind = kind, Tie = RuntimeHelpers.GetHashCode(owner) };
-        _fresh.Add(place);
+        _taken++;
     }
 
     internal void Remove(Component owner)
@@ -115,7 +116,7 @@ public sealed class DrawOrder
     public void Sort<TReader>(ref TReader reader) where TReader : struct, IDrawReader
     {
         var items = _items;
-        bool moved = _fresh.Count > 0 || _ordered != _count - _free.Count;
+        bool moved = _taken > 0 || _ordered != _count - _free.Count;
         for (int i = 0; i < _count; i++)
         {
             ref var item = ref items[i];
@@ -150,15 +151,17 @@ public sealed class DrawOrder
             int place = _order[o];
             if (items[place].InOrder) _order[w++] = place;
         }
-        for (int f = 0; f < _fresh.Count; f++)
+        if (_taken > 0)
         {
-            int place = _fresh[f];
-            ref var item = ref items[place];
-            if (item.Owner is null || item.InOrder) continue;
-            item.InOrder = true;
-            _order[w++] = place;
+            for (int place = 0; place < _count; place++)
+            {
+                ref var item = ref items[place];
+                if (item.Owner is null || item.InOrder) continue;
+                item.InOrder = true;
+                _order[w++] = place;
+            }
         }
-        _fresh.Clear();
+        _taken = 0;
         _ordered = w;
 
         var order = _order.AsSpan(0, w);
