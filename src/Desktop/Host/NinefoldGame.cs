@@ -66,7 +66,7 @@ public sealed class NinefoldGame : Game
     private int _errorCount;
     private bool _focused = true;
     private long _drawAllocated;
-    private double _frameStart;
+    private readonly FramePacer _pacer = new();
     private long _frameAllocatedFrom = -1;
     private int _tracedFrames;
     private string _failureText = "";
@@ -118,6 +118,16 @@ public sealed class NinefoldGame : Game
 
     /// <summary>The runtime this window drives.</summary>
     public Runtime Runtime => _runtime;
+
+    /// <summary>
+    /// Frames a second at most, whatever vertical sync does (0: unpaced, else kept within 10 to 1,000); 120 unless
+    /// set. A desktop setting can write it at any time.
+    /// </summary>
+    public int FrameCap
+    {
+        get => _pacer.Cap;
+        set => _pacer.Cap = value;
+    }
 
     /// <summary>Seconds from the process start to the first interactive frame, or -1 before it.</summary>
     public double StartupSeconds { get; private set; } = -1;
@@ -178,6 +188,9 @@ public sealed class NinefoldGame : Game
             Fail(ex);
         }
 
+        // Every frame, loading and failure screens too, is held to the cap (and to the game's own rate).
+        var clock = _runtime.Time;
+        _pacer.EndFrame(_state == State.Running && !clock.VSync ? clock.TargetFrameRate : 0);
         base.Update(gameTime);
     }
 
@@ -286,7 +299,7 @@ public sealed class NinefoldGame : Game
         _artScale = content.ArtScale;
     }
 
-    // The game may turn vertical sync off and ask for a frame rate instead; the host paces frames itself then.
+    // The game may turn vertical sync off and ask for a frame rate of its own, which the pacer keeps to.
     private void FollowFrameSettings()
     {
         var time = _runtime.Time;
@@ -296,16 +309,6 @@ public sealed class NinefoldGame : Game
             _graphics.ApplyChanges();
         }
 
-        if (time.VSync || time.TargetFrameRate <= 0)
-        {
-            _frameStart = _clock.Elapsed.TotalSeconds;
-            return;
-        }
-
-        double next = _frameStart + 1.0 / Math.Clamp(time.TargetFrameRate, 10, 1000);
-        double now = _clock.Elapsed.TotalSeconds;
-        if (next > now) Thread.Sleep(TimeSpan.FromSeconds(next - now));
-        _frameStart = Math.Max(next, now - 0.1);
     }
 
     // A much larger window than the art was drawn for gets sharper art, prepared in the background.
