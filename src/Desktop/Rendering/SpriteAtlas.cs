@@ -53,6 +53,9 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>A page of the atlas by its number (<see cref="SpriteFrame.Page"/>).</summary>
     public Texture2D Page(int page) => _pages[page];
+
+    /// <summary>The pages by number.</summary>
+    public ReadOnlySpan<Texture2D> Pages => _pages;
     public int SpriteCount => _frames.Count;
 
     /// <summary>A plain white square for flat colours, lines and bars.</summary>

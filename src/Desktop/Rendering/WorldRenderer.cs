@@ -180,11 +180,11 @@ public sealed class WorldRenderer
 
             var s = Unsafe.As<SpriteRenderer>(item.Owner!);
             var t = item.Transform;
-            p.Layer = s.SceneObject.Layer;
             if (ReferenceEquals(seen.Owner, s) && seen.SpriteVersion == s.Version && seen.TransformVersion == t.Version) return;
             seen.Owner = s;
             seen.SpriteVersion = s.Version;
             seen.TransformVersion = t.Version;
+            p.Layer = s.SceneObject.Layer;
             renderer.Prepare(s, t, ref p);
         }
     }
@@ -257,6 +257,7 @@ public sealed class WorldRenderer
     {
         var inOrder = _inOrder;
         var batch = _batch;
+        var pages = _atlas.Pages;
         float ppu = view.PixelsPerUnit;
         float left = view.CentreX - view.HalfWidthUnits, right = view.CentreX + view.HalfWidthUnits;
         float bottom = view.CentreY - view.HalfHeightUnits, top = view.CentreY + view.HalfHeightUnits;
@@ -272,7 +273,7 @@ public sealed class WorldRenderer
                 float r = p.Radius;
                 if ((mask & (1 << p.Layer)) == 0 || at.X + r < left || at.X - r > right || at.Y + r < bottom || at.Y - r > top) continue;
                 if (drawn++ == 0) Begin();
-                batch.Draw(_atlas.Page(p.Page), new XnaVec2(originX + at.X * ppu, originY - at.Y * ppu), p.Source, p.Color, p.Rotation, p.Origin,
+                batch.Draw(pages[p.Page], new XnaVec2(originX + at.X * ppu, originY - at.Y * ppu), p.Source, p.Color, p.Rotation, p.Origin,
                     new XnaVec2(p.Scale.X * ppu, p.Scale.Y * ppu), p.Effects, 0f);
                 continue;
             }

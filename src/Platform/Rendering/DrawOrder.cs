@@ -17,6 +17,8 @@ public struct DrawItem
     public int Tie;
     public DrawKind Kind;
     internal bool InOrder;
+    // The transform's version when Z was read: an unchanged transform keeps its Z.
+    internal int ZVersion;
 
     /// <summary>Sorting order, then farther z first, then the tie-break.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -88,7 +90,11 @@ public sealed class DrawOrder
         }
 
         owner.DrawPlace = place;
-        _items[place] = new DrawItem { Owner = owner, Transform = owner.Transform, Kind = kind, Tie = RuntimeHelpers.GetHashCode(owner) };
+        var transform = owner.Transform;
+        _items[place] = new DrawItem
+        {
+            Owner = owner, Transform = transform, Kind = kind, Tie = RuntimeHelpers.GetHashCode(owner), ZVersion = transform.Version - 1,
+        };
         _taken++;
     }
 
@@ -129,7 +135,10 @@ public sealed class DrawOrder
                 DrawKind.Line => Unsafe.As<LineRenderer>(owner).SortingOrder,
                 _ => Unsafe.As<TrailRenderer>(owner).SortingOrder,
             };
-            float z = item.Transform.Position.Z;
+            var transform = item.Transform;
+            int version = transform.Version;
+            float z = version == item.ZVersion ? item.Z : transform.Position.Z;
+            item.ZVersion = version;
             // Compared as bits, so that a key that stays NaN counts as unchanged.
             if (sortingOrder != item.SortingOrder || BitConverter.SingleToInt32Bits(z) != BitConverter.SingleToInt32Bits(item.Z))
             {

@@ -31,7 +31,10 @@ public sealed class SpriteRenderer : Component
     /// <summary>The number of <see cref="Sprite"/> among <see cref="SpriteNames"/>, kept with it.</summary>
     public int SpriteKey { get; private set; }
 
-    /// <summary>Raised by every change of how the sprite looks (not of its sorting order), so the host can keep what it worked out.</summary>
+    /// <summary>
+    /// Raised by every change of how the sprite looks or which cameras show it (its object's layer), not of its
+    /// sorting order, so the host can keep what it worked out.
+    /// </summary>
     public int Version { get; private set; }
 
     public Color Color
@@ -88,6 +91,8 @@ public sealed class SpriteRenderer : Component
         get => _additive;
         set { _additive = value; Version++; }
     }
+
+    internal void LayerChanged() => Version++;
 
     protected internal override void OnEnable() => Runtime.Render.Sprites.Add(this);
     protected internal override void OnDisable() => Runtime.Render.Sprites.Remove(this);
