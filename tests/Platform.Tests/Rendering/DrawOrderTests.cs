@@ -47,12 +47,12 @@ public sealed class DrawOrderTests
 
         sprites[2].Enabled = false;
         sprites[4].SceneObject.SetActive(false);
-        var late = Sprite(rt, "late", 3); // takes a place set free, between s3 and s1 by its order
+        var late = Sprite(rt, "late", 3, z: 10f); // takes a place set free; s2's order, but farther
         Assert.Equal(new[] { "s5", "s3", "late", "s1", "s0" }, Drawn(rt));
         Assert.Equal(6, rt.Render.DrawOrder.Count);
 
         sprites[2].Enabled = true;
-        Assert.Equal(new[] { "s5", "s3", "s2", "late", "s1", "s0" }, Drawn(rt));
+        Assert.Equal(new[] { "s5", "s3", "late", "s2", "s1", "s0" }, Drawn(rt));
         Assert.Contains(late, rt.FindAll<SpriteRenderer>());
     }
 
