@@ -11,6 +11,7 @@ namespace Ninefold.Bench;
 /// shielded hero, and going back to the pool.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class DoberManBossBench
 {
     private const float Frame = 1f / 120f;

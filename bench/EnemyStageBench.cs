@@ -10,6 +10,7 @@ namespace Ninefold.Bench;
 /// shielded hero, and going back to the pool.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class EnemyStageBench
 {
     private const float Frame = 1f / 120f;

@@ -10,6 +10,7 @@ namespace Ninefold.Bench;
 /// the shielded hero; the shots breaking on walls and ground and going back to the pool.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class MirageBossBench
 {
     private const float Frame = 1f / 120f;

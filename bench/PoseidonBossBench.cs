@@ -10,6 +10,7 @@ namespace Ninefold.Bench;
 /// the pool. The hero's health never drops, so the fight runs on while it is measured.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class PoseidonBossBench
 {
     private const float Frame = 1f / 120f;

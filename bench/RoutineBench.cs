@@ -5,6 +5,7 @@ namespace Ninefold.Bench;
 
 /// <summary>10,000 live routines stepped one frame, against a list of actions called once per frame.</summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class RoutineBench
 {
     private const int Count = 10_000;

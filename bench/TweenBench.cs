@@ -8,6 +8,7 @@ namespace Ninefold.Bench;
 /// work; plus starting and completing tweens in a warm runner (per tween).
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class TweenBench
 {
     private const int Count = 64_000;

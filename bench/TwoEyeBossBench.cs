@@ -11,6 +11,7 @@ namespace Ninefold.Bench;
 /// no more minion calls while it is measured: a call spawns four new foes, which is a spawn, not a frame.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class TwoEyeBossBench
 {
     private const float Frame = 1f / 120f;

@@ -67,7 +67,7 @@ public sealed class NinefoldGame : Game
     private int _errorCount;
     private bool _focused = true;
     private long _drawAllocated;
-    private double _frameStart;
+    private readonly FramePacer _pacer = new();
     private long _frameAllocatedFrom = -1;
     private int _tracedFrames;
     private string _failureText = "";
@@ -133,6 +133,16 @@ public sealed class NinefoldGame : Game
 
     /// <summary>The runtime this window drives.</summary>
     public Runtime Runtime => _runtime;
+
+    /// <summary>
+    /// Frames a second at most, whatever vertical sync does (0: unpaced, else kept within 10 to 1,000); 120 unless
+    /// set. A desktop setting can write it at any time.
+    /// </summary>
+    public int FrameCap
+    {
+        get => _pacer.Cap;
+        set => _pacer.Cap = value;
+    }
 
     /// <summary>Seconds from the process start to the first interactive frame, or -1 before it.</summary>
     public double StartupSeconds { get; private set; } = -1;
@@ -201,6 +211,9 @@ public sealed class NinefoldGame : Game
             Fail(ex);
         }
 
+        // Every frame, loading and failure screens too, is held to the cap (and to the game's own rate).
+        var clock = _runtime.Time;
+        _pacer.EndFrame(_state == State.Running && !clock.VSync ? clock.TargetFrameRate : 0);
         base.Update(gameTime);
     }
 
@@ -318,7 +331,7 @@ public sealed class NinefoldGame : Game
     {
         var time = _runtime.Time;
         time.VSync = settings.vsync;
-        time.TargetFrameRate = settings.frameCap > 0 ? settings.frameCap : -1;
+        FrameCap = settings.frameCap;
         _runtime.UI.TextScale = settings.textSize / 100f;
         if (_appliedSettings != (settings.vsync, settings.frameCap, settings.textSize))
         {
@@ -327,10 +340,10 @@ public sealed class NinefoldGame : Game
         }
     }
 
-    private (bool, int, int) _appliedSettings = (true, 0, 100);
+    private (bool, int, int) _appliedSettings = (true, FramePacer.DefaultCap, 100);
 
-    // Vertical sync as the settings (or the game) ask; a frame rate asked for caps the frames, with vertical sync
-    // or without it, and the host paces them itself.
+    // Vertical sync as the settings (or the game) ask; the frame pacer holds the frames to the cap and to a frame
+    // rate the game asks for.
     private void FollowFrameSettings()
     {
         var time = _runtime.Time;
@@ -339,17 +352,6 @@ public sealed class NinefoldGame : Game
             _graphics.SynchronizeWithVerticalRetrace = time.VSync;
             _graphics.ApplyChanges();
         }
-
-        if (time.TargetFrameRate <= 0)
-        {
-            _frameStart = _clock.Elapsed.TotalSeconds;
-            return;
-        }
-
-        double next = _frameStart + 1.0 / Math.Clamp(time.TargetFrameRate, 10, 1000);
-        double now = _clock.Elapsed.TotalSeconds;
-        if (next > now) Thread.Sleep(TimeSpan.FromSeconds(next - now));
-        _frameStart = Math.Max(next, now - 0.1);
     }
 
     // A much larger window than the art was drawn for gets sharper art, prepared in the background.

@@ -132,7 +132,7 @@ public sealed class UIRenderer
         if (color.A == 0) return;
 
         SpriteFrame f = default;
-        bool art = image.Sprite is not null && Frame(image.Sprite, out f);
+        bool art = image.Sprite is not null && Frame(image.SpriteKey, image.Sprite, out f);
         if (!art)
         {
             if (image.Sprite is not null) return;
@@ -306,9 +306,9 @@ public sealed class UIRenderer
         vertex.TextureCoordinate = new XnaVec2((src.X + u * src.Width) / texW, (src.Y + w * src.Height) / texH);
     }
 
-    private bool Frame(string name, out SpriteFrame frame)
+    private bool Frame(int key, string name, out SpriteFrame frame)
     {
-        if (_atlas.TryGet(name, out frame)) return true;
+        if (_atlas.TryGet(key, out frame)) return true;
         if (_reportedMissing.Add(name)) MissingSprite?.Invoke(name);
         return false;
     }

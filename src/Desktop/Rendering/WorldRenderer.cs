@@ -43,42 +43,70 @@ public readonly struct CameraView
 
 /// <summary>
 /// Draws the runtime's world for every camera: sprites (colour, flip, order, size, pivot, tiling,
-/// additive), particle effects, lines and trails. Everything of one camera is sorted by sorting order
-/// (then farther z first, then a per-object tie-break that stays the same from frame to frame) and
-/// drawn through one sprite batch. No allocation once the item buffer has grown to the scene.
+/// additive), particle effects, lines and trails, in the runtime's draw order (sorting order, then
+/// farther z first, then a per-object tie-break that stays the same from frame to frame), which keeps
+/// its order from one frame to the next. Each frame the sprites are first read in the order they sit
+/// in memory into a compact list of draws ready to make (sprites find their art by key, never by
+/// name); each camera then culls and draws from that list in drawing order. No allocation once the
+/// list has grown to the scene.
 /// </summary>
 public sealed class WorldRenderer
 {
     private const float DegToRad = MathF.PI / 180f;
     private const int MaxTilesPerSprite = 4096;
+    // Culling radius of a sprite whose art is missing: generous, so the report of the missing art is not put off.
+    private const float UnknownExtent = 20f;
 
-    private enum Kind : byte { Sprite, Particles, Line, Trail }
-
-    private struct Item : IComparable<Item>
+    private enum Shape : byte
     {
-        public int Order;
-        public float Z;
-        public int Tie;
-        public Kind Kind;
-        public int Index;
+        /// <summary>Not drawn at all: no sprite, or not a sprite.</summary>
+        None,
+        /// <summary>Counted as drawn but shows nothing: no colour.</summary>
+        Nothing,
+        /// <summary>Counted as drawn, shows nothing and is reported: the art is missing.</summary>
+        Missing,
+        Simple,
+        Tiled,
+    }
 
-        public readonly int CompareTo(Item other)
-        {
-            int c = Order.CompareTo(other.Order);
-            if (c != 0) return c;
-            c = other.Z.CompareTo(Z);
-            return c != 0 ? c : Tie.CompareTo(other.Tie);
-        }
+    // A sprite read for this frame: in world units for culling, in art pixels for the batch. Plain data, so that
+    // putting it in drawing order is a plain copy.
+    private struct Prepared
+    {
+        public DrawKind Kind;
+        public Shape Shape;
+        public SpriteEffects Effects;
+        public int Page;
+        public int Layer;
+        public Vec2 Position;
+        public float Radius;
+        public float Rotation;
+        public XnaRect Source;
+        public XnaColor Color;
+        public XnaVec2 Origin;
+        /// <summary>World units per art pixel, each way (for a tiled sprite: the area it covers, in its own units).</summary>
+        public Vec2 Scale;
+        /// <summary>How far the art is turned white, 0 to 1 (0 for additive art, which a flash would only wash out).</summary>
+        public float Flash;
+    }
+
+    // What a sprite's reading was worked out from: the same sprite, unchanged, in an unchanged place is not read again.
+    private struct Seen
+    {
+        public SpriteRenderer? Owner;
+        public int SpriteVersion;
+        public int TransformVersion;
     }
 
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
     // A flashing sprite is drawn through this effect's fog, which turns the art's colour to white and keeps its alpha.
     private BasicEffect? _flash;
-    private int _viewWidth, _viewHeight;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-    private Item[] _items = new Item[1024];
-    private int _count;
+    // In the order of the draw items.
+    private Prepared[] _prepared = new Prepared[1024];
+    private Seen[] _seen = new Seen[1024];
+    private Prepared[] _inOrder = new Prepared[1024];
 
     public WorldRenderer(SpriteBatch batch, SpriteAtlas atlas)
     {
@@ -97,7 +125,9 @@ public sealed class WorldRenderer
     {
         var device = _batch.GraphicsDevice;
         var cameras = runtime.Render.Cameras;
+        var order = runtime.Render.DrawOrder;
         int drawn = 0;
+        bool prepared = false;
         for (int ci = 0; ci < cameras.Count; ci++)
         {
             var camera = cameras[ci];
@@ -112,102 +142,219 @@ public sealed class WorldRenderer
             if (camera.ClearFlags == CameraClear.SolidColor) device.Clear(Colors.Opaque(camera.ClearColor));
             if (camera.CullingMask == 0) continue;
 
+            if (!prepared)
+            {
+                if (_prepared.Length < order.Count)
+                {
+                    int size = Math.Max(order.Count, _prepared.Length * 2);
+                    Array.Resize(ref _prepared, size);
+                    Array.Resize(ref _seen, size);
+                }
+
+                var reader = new Reader(this);
+                order.Sort(ref reader);
+                PutInOrder(order.Order);
+                prepared = true;
+            }
+
             float ortho = camera.OrthographicSize > 1e-4f ? camera.OrthographicSize : 1e-4f;
             var centre = camera.Transform.Position2D;
             var view = new CameraView(centre.X, centre.Y, (y1 - y0) / (2f * ortho), x1 - x0, y1 - y0);
-            Collect(runtime.Render, camera, view);
-            if (_count == 0) continue;
-            Array.Sort(_items, 0, _count);
-
-            _viewWidth = x1 - x0;
-            _viewHeight = y1 - y0;
-            BeginBatch();
-            for (int i = 0; i < _count; i++)
-            {
-                ref var item = ref _items[i];
-                switch (item.Kind)
-                {
-                    case Kind.Sprite: DrawSprite(runtime.Render.Sprites[item.Index], view); break;
-                    case Kind.Particles: DrawParticles(runtime.Render.Particles[item.Index], view); break;
-                    case Kind.Line: DrawLine(runtime.Render.Lines[item.Index], view); break;
-                    case Kind.Trail: DrawTrail(runtime.Render.Trails[item.Index], view); break;
-                }
-            }
-
-            _batch.End();
-            drawn += _count;
+            drawn += DrawCamera(camera.CullingMask, order.Items, order.Order, view);
         }
 
         device.Viewport = new Viewport(0, 0, width, height);
         DrawnItems = drawn;
     }
 
-    private void Collect(RenderWorld world, Camera camera, in CameraView view)
+    // Reads every sprite of the frame while the draw order reads its key; what did not change is kept.
+    private readonly struct Reader(WorldRenderer renderer) : IDrawReader
     {
-        _count = 0;
-        var sprites = world.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
+        public void Read(in DrawItem item, int place)
         {
-            var s = sprites[i];
-            if (s.Sprite is null || !camera.DrawsLayer(s.SceneObject.Layer)) continue;
-            var t = s.Transform;
-            var p = t.Position2D;
-            var scale = t.LossyScale;
-            var size = s.Size;
-            float extent = size == Vec2.Zero ? 20f : MathF.Abs(size.X) + MathF.Abs(size.Y);
-            float radius = extent * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (1f + MathF.Abs(s.Pivot.X - 0.5f) + MathF.Abs(s.Pivot.Y - 0.5f));
-            if (size == Vec2.Zero && _atlas.TryGet(s.Sprite, out var f))
-                radius = (f.ArtWidth + f.ArtHeight) / 100f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (1f + MathF.Abs(s.Pivot.X - 0.5f) + MathF.Abs(s.Pivot.Y - 0.5f));
-            if (!view.MaySee(p, radius)) continue;
-            Add(s.SortingOrder, t.Position.Z, s, Kind.Sprite, i);
-        }
+            ref var p = ref renderer._prepared[place];
+            ref var seen = ref renderer._seen[place];
+            p.Kind = item.Kind;
+            if (item.Kind != DrawKind.Sprite)
+            {
+                seen.Owner = null;
+                p.Shape = Shape.None;
+                return;
+            }
 
-        var particles = world.Particles;
-        for (int i = 0; i < particles.Count; i++)
-        {
-            var e = particles[i];
-            if (e.ParticleCount == 0 || !camera.DrawsLayer(e.SceneObject.Layer)) continue;
-            Add(e.SortingOrder, e.Transform.Position.Z, e, Kind.Particles, i);
-        }
-
-        var lines = world.Lines;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var l = lines[i];
-            if (l.PointCount < 2 || !camera.DrawsLayer(l.SceneObject.Layer)) continue;
-            Add(l.SortingOrder, l.Transform.Position.Z, l, Kind.Line, i);
-        }
-
-        var trails = world.Trails;
-        for (int i = 0; i < trails.Count; i++)
-        {
-            var tr = trails[i];
-            if (tr.PointCount < 2 || !camera.DrawsLayer(tr.SceneObject.Layer)) continue;
-            Add(tr.SortingOrder, tr.Transform.Position.Z, tr, Kind.Trail, i);
+            var s = Unsafe.As<SpriteRenderer>(item.Owner!);
+            var t = item.Transform;
+            if (ReferenceEquals(seen.Owner, s) && seen.SpriteVersion == s.Version && seen.TransformVersion == t.Version) return;
+            seen.Owner = s;
+            seen.SpriteVersion = s.Version;
+            seen.TransformVersion = t.Version;
+            p.Layer = s.SceneObject.Layer;
+            renderer.Prepare(s, t, ref p);
         }
     }
 
-    private void Add(int order, float z, Component owner, Kind kind, int index)
+    private void Prepare(SpriteRenderer s, Transform t, ref Prepared p)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count++] = new Item { Order = order, Z = z, Tie = RuntimeHelpers.GetHashCode(owner), Kind = kind, Index = index };
+        int key = s.SpriteKey;
+        if (key == SpriteNames.None)
+        {
+            p.Shape = Shape.None;
+            return;
+        }
+
+        bool known = _atlas.TryGet(key, out var f);
+        var lossy = t.LossyScale;
+        var pivot = s.Pivot;
+        var size = s.Size;
+        p.Position = t.Position2D;
+        float grow = MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y)) * (1f + MathF.Abs(pivot.X - 0.5f) + MathF.Abs(pivot.Y - 0.5f));
+        float extent = size != Vec2.Zero ? MathF.Abs(size.X) + MathF.Abs(size.Y)
+            : known ? (f.ArtWidth + f.ArtHeight) / 100f
+            : UnknownExtent;
+        p.Radius = extent * grow;
+        if (!known)
+        {
+            p.Shape = Shape.Missing;
+            return;
+        }
+
+        var color = Colors.Premultiplied(s.Color, 1f, s.Additive);
+        if (color.PackedValue == 0)
+        {
+            p.Shape = Shape.Nothing;
+            return;
+        }
+
+        p.Color = color;
+        p.Flash = s.Additive ? 0f : Math.Clamp(s.Flash, 0f, 1f);
+        p.Page = f.Page;
+        p.Source = f.Source;
+        p.Rotation = -t.Rotation * DegToRad;
+        if (size == Vec2.Zero) size = new Vec2(f.ArtWidth / 100f, f.ArtHeight / 100f);
+        if (s.DrawMode == SpriteDrawMode.Tiled)
+        {
+            // The area to cover, in the sprite's own units: the tiles are laid out when drawn.
+            p.Scale = size;
+            p.Shape = Shape.Tiled;
+            return;
+        }
+
+        bool flipX = s.FlipX ^ (lossy.X < 0f);
+        bool flipY = s.FlipY ^ (lossy.Y < 0f);
+        var src = f.Source;
+        p.Scale = new Vec2(MathF.Abs(size.X * lossy.X) / src.Width, MathF.Abs(size.Y * lossy.Y) / src.Height);
+        p.Origin = new XnaVec2((flipX ? 1f - pivot.X : pivot.X) * src.Width, (flipY ? pivot.Y : 1f - pivot.Y) * src.Height);
+        p.Effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        p.Shape = Shape.Simple;
     }
 
-    private void BeginBatch() =>
+    // The sprites in drawing order, so that each camera reads them front to back.
+    private void PutInOrder(ReadOnlySpan<int> order)
+    {
+        if (_inOrder.Length < order.Length) _inOrder = new Prepared[Math.Max(order.Length, _inOrder.Length * 2)];
+        var prepared = _prepared;
+        var inOrder = _inOrder;
+        for (int o = 0; o < order.Length; o++) inOrder[o] = prepared[order[o]];
+    }
+
+    // Culls and draws in drawing order: the batch begins with the first thing this camera shows.
+    private int DrawCamera(int mask, ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> order, in CameraView view)
+    {
+        var inOrder = _inOrder;
+        var batch = _batch;
+        var pages = _atlas.Pages;
+        float ppu = view.PixelsPerUnit;
+        float left = view.CentreX - view.HalfWidthUnits, right = view.CentreX + view.HalfWidthUnits;
+        float bottom = view.CentreY - view.HalfHeightUnits, top = view.CentreY + view.HalfHeightUnits;
+        float originX = view.Width * 0.5f - view.CentreX * ppu, originY = view.Height * 0.5f + view.CentreY * ppu;
+        int drawn = 0;
+        for (int o = 0; o < order.Length; o++)
+        {
+            ref readonly var p = ref inOrder[o];
+            if (p.Shape == Shape.Simple)
+            {
+                // The common case, kept small: a plain sprite.
+                var at = p.Position;
+                float r = p.Radius;
+                if ((mask & (1 << p.Layer)) == 0 || at.X + r < left || at.X - r > right || at.Y + r < bottom || at.Y - r > top) continue;
+                bool first = drawn++ == 0;
+                if (p.Flash > 0f) BeginFlash(p.Flash, first, view);
+                else if (first) Begin();
+                batch.Draw(pages[p.Page], new XnaVec2(originX + at.X * ppu, originY - at.Y * ppu), p.Source, p.Color, p.Rotation, p.Origin,
+                    new XnaVec2(p.Scale.X * ppu, p.Scale.Y * ppu), p.Effects, 0f);
+                if (p.Flash > 0f) EndFlash();
+                continue;
+            }
+
+            if (p.Kind == DrawKind.Sprite && p.Shape == Shape.None) continue;
+            if (DrawOther(in p, items[order[o]].Owner!, mask, view, drawn == 0)) drawn++;
+        }
+
+        if (drawn > 0) _batch.End();
+        return drawn;
+    }
+
+    // Everything but a plain sprite; true when it counts as drawn.
+    private bool DrawOther(in Prepared p, Component owner, int mask, in CameraView view, bool first)
+    {
+        if (p.Kind == DrawKind.Sprite)
+        {
+            if ((mask & (1 << p.Layer)) == 0 || !view.MaySee(p.Position, p.Radius)) return false;
+            var s = Unsafe.As<SpriteRenderer>(owner);
+            bool flash = p.Shape == Shape.Tiled && p.Flash > 0f;
+            if (flash) BeginFlash(p.Flash, first, view);
+            else if (first) Begin();
+            if (p.Shape == Shape.Tiled) DrawTiled(s, p, view);
+            if (flash) EndFlash();
+            else if (p.Shape == Shape.Missing && s.Sprite is { } name && _reportedMissing.Add(name)) MissingSprite?.Invoke(name);
+            return true;
+        }
+
+        if ((mask & (1 << owner.SceneObject.Layer)) == 0) return false;
+        switch (p.Kind)
+        {
+            case DrawKind.Particles:
+            {
+                var e = Unsafe.As<ParticleEmitter>(owner);
+                if (e.ParticleCount == 0) return false;
+                if (first) Begin();
+                DrawParticles(e, view);
+                return true;
+            }
+            case DrawKind.Line:
+            {
+                var l = Unsafe.As<LineRenderer>(owner);
+                if (l.PointCount < 2) return false;
+                if (first) Begin();
+                DrawLine(l, view);
+                return true;
+            }
+            default:
+            {
+                var t = Unsafe.As<TrailRenderer>(owner);
+                if (t.PointCount < 2) return false;
+                if (first) Begin();
+                DrawTrail(t, view);
+                return true;
+            }
+        }
+    }
+
+    private void Begin() =>
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
 
     // Fog at a fixed amount: with the fog's start at f and its end at f − 1 every point is fogged by f, whatever its depth.
-    private void BeginFlash(float amount)
+    private void BeginFlash(float amount, bool first, in CameraView view)
     {
-        _batch.End();
+        if (!first) _batch.End();
         _flash ??= new BasicEffect(_batch.GraphicsDevice)
         {
             TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false, FogEnabled = true,
             FogColor = Microsoft.Xna.Framework.Vector3.One,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
         };
-        _flash.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, _viewWidth, _viewHeight, 0, 0, 1);
-        _flash.View = Microsoft.Xna.Framework.Matrix.Identity;
-        _flash.World = Microsoft.Xna.Framework.Matrix.Identity;
+        _flash.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, view.Width, view.Height, 0, 0, 1);
         _flash.FogStart = amount;
         _flash.FogEnd = amount - 1f;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, _flash);
@@ -216,60 +363,24 @@ public sealed class WorldRenderer
     private void EndFlash()
     {
         _batch.End();
-        BeginBatch();
+        Begin();
     }
 
-    private bool Frame(string? name, out SpriteFrame frame)
+    private bool Frame(int key, string? name, out SpriteFrame frame)
     {
-        if (_atlas.TryGet(name, out frame)) return true;
+        if (_atlas.TryGet(key, out frame)) return true;
         if (name is not null && _reportedMissing.Add(name)) MissingSprite?.Invoke(name);
         return false;
     }
 
-    private void DrawSprite(SpriteRenderer s, in CameraView view)
+    private void DrawTiled(SpriteRenderer s, in Prepared p, in CameraView view)
     {
-        float flash = s.Flash;
-        if (flash <= 0f || s.Additive)
-        {
-            DrawSpriteNow(s, view);
-            return;
-        }
-        BeginFlash(MathF.Min(flash, 1f));
-        DrawSpriteNow(s, view);
-        EndFlash();
-    }
-
-    private void DrawSpriteNow(SpriteRenderer s, in CameraView view)
-    {
-        if (!Frame(s.Sprite, out var f)) return;
         var t = s.Transform;
-        var position = t.Position2D;
+        var position = p.Position;
         var lossy = t.LossyScale;
-        var size = s.Size == Vec2.Zero ? new Vec2(f.ArtWidth / 100f, f.ArtHeight / 100f) : s.Size;
-        var color = Colors.Premultiplied(s.Color, 1f, s.Additive);
-        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
-        float rotation = -t.Rotation * DegToRad;
-
-        if (s.DrawMode == SpriteDrawMode.Tiled)
-        {
-            DrawTiled(s, f, position, lossy, size, rotation, color, view);
-            return;
-        }
-
-        bool flipX = s.FlipX ^ (lossy.X < 0f);
-        bool flipY = s.FlipY ^ (lossy.Y < 0f);
-        var src = f.Source;
-        float widthPx = MathF.Abs(size.X * lossy.X) * view.PixelsPerUnit;
-        float heightPx = MathF.Abs(size.Y * lossy.Y) * view.PixelsPerUnit;
-        var pivot = s.Pivot;
-        var origin = new XnaVec2((flipX ? 1f - pivot.X : pivot.X) * src.Width, (flipY ? pivot.Y : 1f - pivot.Y) * src.Height);
-        var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        _batch.Draw(f.Texture, view.ToPixels(position), src, color, rotation, origin,
-            new XnaVec2(widthPx / src.Width, heightPx / src.Height), effects, 0f);
-    }
-
-    private void DrawTiled(SpriteRenderer s, in SpriteFrame f, Vec2 position, Vec2 lossy, Vec2 size, float rotation, XnaColor color, in CameraView view)
-    {
+        var size = p.Scale;
+        float rotation = p.Rotation;
+        var color = p.Color;
         var tile = s.TileSize;
         float areaW = MathF.Abs(size.X), areaH = MathF.Abs(size.Y);
         float tileW = MathF.Abs(tile.X), tileH = MathF.Abs(tile.Y);
@@ -279,7 +390,7 @@ public sealed class WorldRenderer
 
         float sx = MathF.Abs(lossy.X), sy = MathF.Abs(lossy.Y);
         float cos = MathF.Cos(-rotation), sin = MathF.Sin(-rotation);
-        var src = f.Source;
+        var src = p.Source;
         float left = -s.Pivot.X * areaW, bottom = -s.Pivot.Y * areaH;
         for (int j = 0; j < ny; j++)
         {
@@ -295,14 +406,14 @@ public sealed class WorldRenderer
                 // The tile shows the art's left and lower part when it is cut short.
                 var part = new XnaRect(src.X, src.Y + src.Height - srcH, srcW, srcH);
                 var scale = new XnaVec2(partW * sx * view.PixelsPerUnit / srcW, partH * sy * view.PixelsPerUnit / srcH);
-                _batch.Draw(f.Texture, view.ToPixels(corner), part, color, rotation, new XnaVec2(0f, srcH), scale, SpriteEffects.None, 0f);
+                _batch.Draw(_atlas.Page(p.Page), view.ToPixels(corner), part, color, rotation, new XnaVec2(0f, srcH), scale, SpriteEffects.None, 0f);
             }
         }
     }
 
     private void DrawParticles(ParticleEmitter e, in CameraView view)
     {
-        if (!Frame(e.Sprite, out var f)) f = _atlas.Disc;
+        if (!Frame(e.SpriteKey, e.Sprite, out var f)) f = _atlas.Disc;
         var src = f.Source;
         var origin = new XnaVec2(src.Width * 0.5f, src.Height * 0.5f);
         float longest = MathF.Max(src.Width, src.Height);
@@ -325,7 +436,7 @@ public sealed class WorldRenderer
 
     private void DrawLine(LineRenderer line, in CameraView view)
     {
-        bool art = Frame(line.Sprite, out var f);
+        bool art = Frame(line.SpriteKey, line.Sprite, out var f);
         if (!art) f = _atlas.White;
         int n = line.PointCount;
         var previous = view.ToPixels(line.GetWorldPoint(0));

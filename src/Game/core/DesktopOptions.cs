@@ -31,8 +31,11 @@ public sealed class DesktopOptionData
 
     public bool vsync = true;
 
-    /// <summary>Frames a second at most, 0 for no cap: one of <see cref="DesktopOptions.FrameCaps"/>.</summary>
-    public int frameCap;
+    /// <summary>
+    /// Frames a second at most, 0 for no cap: one of <see cref="DesktopOptions.FrameCaps"/>. 120 unless changed, so a
+    /// display without vertical sync does not keep every core busy drawing frames nobody sees.
+    /// </summary>
+    public int frameCap = DesktopOptions.DefaultFrameCap;
 
     /// <summary>The interface's text size in percent: one of <see cref="DesktopOptions.TextSizes"/>.</summary>
     public int textSize = 100;
@@ -51,7 +54,8 @@ public static class DesktopOptions
 
     public const int VolumeStep = 10;
     public static readonly int[] GameSpeeds = { 100, 90, 80, 70 };
-    public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
+    public const int DefaultFrameCap = 120;
+    public static readonly int[] FrameCaps = { 0, 30, 60, DefaultFrameCap, 144 };
     public static readonly int[] TextSizes = { 100, 115, 130 };
 
     /// <summary>The settings in force. Change them through <see cref="Change"/>, which stores them.</summary>
@@ -148,7 +152,7 @@ public static class DesktopOptions
         data.musicVolume = SnapVolume(data.musicVolume);
         data.effectsVolume = SnapVolume(data.effectsVolume);
         if (Array.IndexOf(GameSpeeds, data.gameSpeed) < 0) data.gameSpeed = 100;
-        if (Array.IndexOf(FrameCaps, data.frameCap) < 0) data.frameCap = 0;
+        if (Array.IndexOf(FrameCaps, data.frameCap) < 0) data.frameCap = DefaultFrameCap;
         if (Array.IndexOf(TextSizes, data.textSize) < 0) data.textSize = 100;
         if (!Enum.IsDefined(data.onScreenControls)) data.onScreenControls = OnScreenControls.Automatic;
         data.keys = KeyBindings.Normalised(data.keys, InputDevice.KeyboardMouse);

@@ -25,7 +25,7 @@ internal struct ProfileFace
         {
             if (profile is null) return false;
             var rings = profile.equippedRings;
-            if (ReferenceEquals(_name, profile.Name.Value) && _class == profile.Class && _level == profile.Level && _look == look
+            if (profile.Name.Is(_name) && _class == profile.Class && _level == profile.Level && _look == look
                 && ReferenceEquals(_ring0, rings[0]) && ReferenceEquals(_ring1, rings[1]) && ReferenceEquals(_ring2, rings[2]))
                 return false;
         }

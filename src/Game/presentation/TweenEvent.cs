@@ -48,33 +48,78 @@ public sealed class TweenEvent : Behaviour
     public void Move()
     {
         if (Lock || !IsActiveAndEnabled) return;
-        StartRoutine(Moving());
+        // The walk is kept and begun again: a path that a switch or a boss starts over and over makes nothing new.
+        _path ??= new Path(this);
+        _path.Begin();
+        StartRoutine(_path);
     }
 
-    private IEnumerator<Wait> Moving()
+    private Path? _path;
+
+    /// <summary>
+    /// The walk along the steps as a routine: each step, then each step back when it reverses, again while it
+    /// repeats. Written out rather than as an iterator method so the one walk can be begun again.
+    /// </summary>
+    private sealed class Path(TweenEvent owner) : IEnumerator<Wait>
     {
-        Lock = true;
-        do
+        private int _next;
+        private bool _back;
+        private bool _begun;
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin()
         {
-            for (int i = 0; i < Tweens.Length; i++)
+            _next = 0;
+            _back = false;
+            _begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            var steps = owner.Tweens;
+            if (!_begun)
             {
-                var s = Tweens[i];
-                Step(s.x, s.y, s.r, s.d);
-                yield return Wait.ForSeconds(s.d);
+                _begun = true;
+                owner.Lock = true;
             }
-            if (reverseOnEnd)
+            while (true)
             {
-                for (int i = Tweens.Length - 1; i >= 0; i--)
+                if (!_back && _next < steps.Length)
                 {
-                    var s = Tweens[i];
-                    // Walking back undoes the offsets; the turn keeps its sense.
-                    Step(-s.x, -s.y, s.r, s.d);
-                    yield return Wait.ForSeconds(s.d);
+                    var s = steps[_next++];
+                    owner.Step(s.x, s.y, s.r, s.d);
+                    Current = Wait.ForSeconds(s.d);
+                    return true;
                 }
+                if (!_back && owner.reverseOnEnd)
+                {
+                    _back = true;
+                    _next = steps.Length - 1;
+                }
+                if (_back && _next >= 0)
+                {
+                    var s = steps[_next--];
+                    // Walking back undoes the offsets; the turn keeps its sense.
+                    owner.Step(-s.x, -s.y, s.r, s.d);
+                    Current = Wait.ForSeconds(s.d);
+                    return true;
+                }
+                if (owner.repeat && steps.Length > 0)
+                {
+                    _back = false;
+                    _next = 0;
+                    continue;
+                }
+                owner.Lock = false;
+                return false;
             }
         }
-        while (repeat && Tweens.Length > 0);
-        Lock = false;
+
+        public void Reset() => Begin();
+
+        public void Dispose() { }
     }
 
     private TweenRef _move;

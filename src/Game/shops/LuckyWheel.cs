@@ -221,6 +221,8 @@ public sealed class LuckyWheel : Behaviour
         StartRoutine(Roll());
     }
 
+    private string[] _names = Array.Empty<string>();
+
     private IEnumerator<Wait> Roll()
     {
         _rolling = true;
@@ -233,6 +235,9 @@ public sealed class LuckyWheel : Behaviour
         SetLabel(bigText, "");
 
         int r = Runtime.Services.Random.Range(0, n);
+        // The names the cursor shows as it runs, made once for the roll rather than at every step.
+        if (_names.Length < n) _names = new string[n];
+        for (int i = 0; i < n; i++) _names[i] = GetNameOfPrize(randomPrizes[i]);
         if (rollChance + 1 < n)
         {
             // More prizes remain than rolls: the cursor runs round and slows down.
@@ -241,7 +246,7 @@ public sealed class LuckyWheel : Behaviour
             {
                 CursorTo(i);
                 Tick();
-                SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
+                SetLabel(hiddenText, _names[r]);
                 yield return Wait.ForSeconds(LeadInWait);
             }
             foreach (var (count, wait) in Advances)
@@ -251,7 +256,7 @@ public sealed class LuckyWheel : Behaviour
                     r = (r + 1) % n;
                     CursorTo(r);
                     Tick();
-                    SetLabel(hiddenText, GetNameOfPrize(randomPrizes[r]));
+                    SetLabel(hiddenText, _names[r]);
                     yield return Wait.ForSeconds(wait);
                 }
             }

@@ -44,7 +44,7 @@ public sealed class FloatingNumber : Behaviour
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         if (label is not null)
         {
-            label.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = NumberText.Of(amount);
             label.Color = big ? bigColor : color;
         }
         Place();

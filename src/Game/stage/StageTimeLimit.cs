@@ -37,7 +37,15 @@ public sealed class StageTimeLimit : Behaviour
     /// <summary>The time ran out and the character has not come back yet.</summary>
     public bool RanOut => _ranOut;
 
-    protected override void Awake() => _deadline = limit;
+    // The clock's texts for every second it can show, made with the stage rather than one a second as it counts.
+    private string[] _clockTexts = Array.Empty<string>();
+
+    protected override void Awake()
+    {
+        _deadline = limit;
+        _clockTexts = new string[Math.Max(limit, reviveSeconds) + 1];
+        for (int i = 0; i < _clockTexts.Length; i++) _clockTexts[i] = Clock(i);
+    }
 
     protected override void Update()
     {
@@ -66,7 +74,7 @@ public sealed class StageTimeLimit : Behaviour
         _shown = left;
         if (label is not null)
         {
-            label.Text = Clock(left);
+            label.Text = left < _clockTexts.Length ? _clockTexts[left] : Clock(left);
             label.Color = left <= WarningSeconds ? warningColor : normalColor;
         }
         if (lower && left > 0 && left <= TickSeconds) SoundManager.instance?.PlaySound(tickSound);

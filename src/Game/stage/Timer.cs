@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ninefold.Platform;
 
 namespace Ninefold;
@@ -21,7 +20,11 @@ public sealed class Timer : Behaviour
 
     private Routine? _counting;
 
-    protected override void Awake() => label ??= GetComponent<Label>();
+    protected override void Awake()
+    {
+        label ??= GetComponent<Label>();
+        NumberText.Of(0); // the clock's texts are made with the stage, not as it counts
+    }
 
     protected override void OnEnable()
     {
@@ -41,7 +44,7 @@ public sealed class Timer : Behaviour
             yield return Wait.ForSeconds(Interval);
             if (!Tick || StageManager.instance is { clear: true }) continue;
             Time += 1;
-            if (label is not null) label.Text = ((int)Time).ToString(CultureInfo.InvariantCulture);
+            if (label is not null) label.Text = NumberText.Of(Time);
         }
     }
 }

@@ -25,6 +25,8 @@ public abstract class Component
     internal bool PendingStart;
     internal byte Listed;
     internal int RegistryIndex = -1;
+    // The component's place in the draw order while it is drawn, else -1.
+    internal int DrawPlace = -1;
     internal ComponentHooks Hooks = null!;
     // Bumped whenever the component stops being active; routines started before then are over.
     internal int RoutineEpoch;

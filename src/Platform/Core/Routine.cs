@@ -2,27 +2,55 @@ using System.Runtime.CompilerServices;
 
 namespace Ninefold.Platform;
 
-/// <summary>A running routine: a C# iterator that yields <see cref="Wait"/>s, owned by one component.</summary>
-public sealed class Routine
+/// <summary>
+/// A running routine: a C# iterator that yields <see cref="Wait"/>s, owned by one component. This is a handle:
+/// the runner reuses what it keeps for a routine once the routine is over, and a handle to a routine that is
+/// over stays over (it reports not running and stopping it does nothing).
+/// </summary>
+public readonly struct Routine
+{
+    private readonly RoutineState? _state;
+    private readonly int _generation;
+
+    internal Routine(RoutineState state)
+    {
+        _state = state;
+        _generation = state.Generation;
+    }
+
+    internal RoutineState? State => _state is { } s && s.Generation == _generation ? s : null;
+    internal int Generation => _generation;
+    internal RoutineState? RawState => _state;
+
+    /// <summary>False once the routine ended or was stopped.</summary>
+    public bool IsRunning => State is { IsRunning: true };
+
+    /// <summary>Stops the routine (and any nested routine it waits on).</summary>
+    public void Stop() => State?.Stop();
+}
+
+/// <summary>What the runner keeps for one routine; reused for another once the routine is over.</summary>
+internal sealed class RoutineState
 {
     internal Component Owner = null!;
     internal RoutineRunner Runner = null!;
     internal IEnumerator<Wait> Body = null!;
     internal Wait.Kind WaitKind;
     internal float Remaining;
-    // What the routine waits on: a Func<bool>, a Routine or an IAwaitable, by WaitKind.
+    // What the routine waits on: a Func<bool>, a routine's state or an IAwaitable, by WaitKind.
     internal object? WaitRef;
-    internal Routine? Child;
-    internal Routine? ParentRoutine;
+    // The generation of the routine waited on (kind Routine).
+    internal int WaitGeneration;
+    internal RoutineState? Child;
+    internal RoutineState? ParentRoutine;
     internal int ResumeFrame;
     internal int Epoch;
     internal bool WaitingFixed;
+    internal bool IsRunning;
+    // Raised each time the state is given to a new routine, so handles to the old one go stale.
+    internal int Generation;
 
-    /// <summary>False once the routine ended or was stopped.</summary>
-    public bool IsRunning { get; internal set; }
-
-    /// <summary>Stops the routine (and any nested routine it waits on).</summary>
-    public void Stop()
+    internal void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
@@ -32,12 +60,16 @@ public sealed class Routine
     }
 }
 
-/// <summary>Runs every routine once per frame after the updates; waits cost nothing while they wait.</summary>
+/// <summary>
+/// Runs every routine once per frame after the updates; waits cost nothing while they wait. What it keeps for a
+/// routine is pooled: starting a routine allocates nothing beyond the iterator itself.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _routines = new(256);
-    private readonly List<Routine> _added = new(64);
+    private readonly List<RoutineState> _routines = new(256);
+    private readonly List<RoutineState> _added = new(64);
+    private readonly Stack<RoutineState> _pool = new(64);
     private bool _ticking;
     private int _frame;
     private bool _finished;
@@ -48,18 +80,53 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count + _added.Count;
 
-    internal Routine Start(Component owner, IEnumerator<Wait> body, Routine? parent = null)
+    /// <summary>Routines started so far, nested ones included: each start allocates its iterator, and only that.</summary>
+    public long Started { get; private set; }
+
+    internal Routine Start(Component owner, IEnumerator<Wait> body, RoutineState? parent = null)
     {
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"{owner} cannot start a routine while inactive.");
         _frame = _runtime.Time.FrameCount;
-        var r = new Routine { Owner = owner, Body = body, IsRunning = true, Runner = this, ParentRoutine = parent, Epoch = owner.RoutineEpoch };
+        var r = Take(owner, body, parent, owner.RoutineEpoch);
+        var handle = new Routine(r);
         Advance(r);
         if (r.IsRunning)
         {
             if (_ticking) _added.Add(r); else _routines.Add(r);
         }
+        else Give(r);
+        return handle;
+    }
+
+    private RoutineState Take(Component owner, IEnumerator<Wait> body, RoutineState? parent, int epoch)
+    {
+        Started++;
+        var r = _pool.Count > 0 ? _pool.Pop() : new RoutineState { Runner = this };
+        r.Owner = owner;
+        r.Body = body;
+        r.IsRunning = true;
+        r.ParentRoutine = parent;
+        r.Epoch = epoch;
+        r.WaitKind = Wait.Kind.NextFrame;
+        r.ResumeFrame = 0;
+        r.Remaining = 0f;
+        r.WaitRef = null;
+        r.Child = null;
+        r.WaitingFixed = false;
         return r;
+    }
+
+    // Back to the pool: nothing refers to it but stale handles, which the new generation turns away.
+    private void Give(RoutineState r)
+    {
+        r.Generation++;
+        r.Owner = null!;
+        r.Body = null!;
+        r.WaitRef = null;
+        r.Child = null;
+        r.ParentRoutine = null;
+        _pool.Push(r);
     }
 
     internal void StopAll(Component owner)
@@ -108,17 +175,19 @@ public sealed class RoutineRunner
         }
         if (!_finished) return;
         _finished = false;
-        // Compact finished routines without allocating.
+        // Compact finished routines without allocating; their states go back to the pool. A parent still
+        // running keeps its finished child until it has seen it end.
         int w = 0;
         for (int k = 0; k < _routines.Count; k++)
         {
             var r = _routines[k];
-            if (r.IsRunning) _routines[w++] = r;
+            if (r.IsRunning || (r.ParentRoutine is { IsRunning: true } p && p.Child == r)) _routines[w++] = r;
+            else Give(r);
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 
-    private void TickFrom(ref int i, List<Routine> list, int frame, float gameDelta, float realDelta)
+    private void TickFrom(ref int i, List<RoutineState> list, int frame, float gameDelta, float realDelta)
     {
         for (; i < list.Count; i++)
         {
@@ -158,7 +227,10 @@ public sealed class RoutineRunner
                 case Wait.Kind.Seconds: if (r.ResumeFrame != frame) r.Remaining -= gameDelta; ready = r.Remaining <= TimeEpsilon; break;
                 case Wait.Kind.RealSeconds: if (r.ResumeFrame != frame) r.Remaining -= realDelta; ready = r.Remaining <= TimeEpsilon; break;
                 case Wait.Kind.Until: ready = Unsafe.As<Func<bool>>(r.WaitRef!)(); break;
-                case Wait.Kind.Routine: ready = !Unsafe.As<Routine>(r.WaitRef!).IsRunning; break;
+                case Wait.Kind.Routine:
+                    var other = Unsafe.As<RoutineState>(r.WaitRef!);
+                    ready = other.Generation != r.WaitGeneration || !other.IsRunning;
+                    break;
                 case Wait.Kind.FixedStep: ready = false; break;
                 case Wait.Kind.Awaitable: ready = Unsafe.As<IAwaitable>(r.WaitRef!).IsDone; break;
                 default: ready = true; break;
@@ -168,7 +240,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Resumes a routine outside the tick loop, reporting a failure of its body.</summary>
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         try
         {
@@ -180,16 +252,17 @@ public sealed class RoutineRunner
         }
     }
 
-    private void Fail(Routine r, Exception ex)
+    private void Fail(RoutineState r, Exception ex)
     {
+        var owner = r.Owner;
         r.Stop();
         _finished = true;
-        _runtime.ReportError(ex, r.Owner);
+        _runtime.ReportError(ex, owner);
     }
 
     // No exception handling in here: the tick loop catches around all routines at once, which keeps this
     // path small enough for the JIT to treat well.
-    private void Resume(Routine r)
+    private void Resume(RoutineState r)
     {
         while (true)
         {
@@ -206,7 +279,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private void Finish(Routine r, bool ended)
+    private void Finish(RoutineState r, bool ended)
     {
         r.IsRunning = false;
         _finished = true;
@@ -220,7 +293,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Starts waiting on <paramref name="w"/>; false when it is already over and the body runs on.</summary>
-    private bool Apply(Routine r, in Wait w)
+    private bool Apply(RoutineState r, in Wait w)
     {
         r.WaitKind = w.What;
         switch (w.What)
@@ -239,17 +312,23 @@ public sealed class RoutineRunner
                 r.WaitRef = w.Ref;
                 return true;
             case Wait.Kind.Routine:
-                if (w.Other is null || !w.Other.IsRunning) return false;
-                r.WaitRef = w.Ref;
+                var other = w.Other;
+                if (other is null || other.Generation != w.Generation || !other.IsRunning) return false;
+                r.WaitRef = other;
+                r.WaitGeneration = w.Generation;
                 return true;
             case Wait.Kind.Awaitable:
                 if (w.Target is null || w.Target.IsDone) return false;
                 r.WaitRef = w.Ref;
                 return true;
             case Wait.Kind.Nested:
-                var child = new Routine { Owner = r.Owner, Body = w.Inner!, IsRunning = true, Runner = this, ParentRoutine = r, Epoch = r.Epoch };
+                var child = Take(r.Owner, w.Inner!, r, r.Epoch);
                 Resume(child);
-                if (!child.IsRunning) return false;
+                if (!child.IsRunning)
+                {
+                    Give(child);
+                    return false;
+                }
                 r.Child = child;
                 if (_ticking) _added.Add(child); else _routines.Add(child);
                 return true;

@@ -22,8 +22,21 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Physics layer, 0..31.</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Physics layer, 0..31 (also what cameras cull by).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The layer is part of how a sprite is drawn: the host keeps what it read of a sprite until it changes.
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is SpriteRenderer sprite) sprite.LayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -19,6 +19,9 @@ public sealed class Transform
     private float _worldZ;
     private float _worldRotation;
     private Vector2 _worldScale;
+    // The sine and cosine of the local rotation they were taken for: most objects keep their turn while they move.
+    private float _trigFor;
+    private float _cos = 1f, _sin;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,20 +36,36 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Writing the value it already has moves nothing: the subtree's world values and the physics stay as they are.
+            if (_localPosition == value) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation about the z axis in degrees (counter-clockwise).</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkDirty(); }
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>World position; setting it moves the object so that it lands there.</summary>
@@ -172,8 +191,11 @@ public sealed class Transform
         _parent = null;
     }
 
-    /// <summary>Raised after the world placement changed; physics uses it to follow teleports.</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Raised whenever the world placement may have changed (this transform's or a parent's): physics uses it to
+    /// follow teleports, the host to keep what it worked out from an unchanged placement.
+    /// </summary>
+    public int Version { get; private set; }
 
     private void MarkDirty()
     {
@@ -188,13 +210,29 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // As Matrix3x2.CreateRotation takes them, right angles included exactly.
+    private static void Turn(float radians, out float cos, out float sin)
+    {
+        const float epsilon = 0.001f * MathF.PI / 180f;
+        radians = MathF.IEEERemainder(radians, MathF.PI * 2f);
+        if (radians > -epsilon && radians < epsilon) { cos = 1f; sin = 0f; }
+        else if (radians > MathF.PI / 2f - epsilon && radians < MathF.PI / 2f + epsilon) { cos = 0f; sin = 1f; }
+        else if (radians < -MathF.PI + epsilon || radians > MathF.PI - epsilon) { cos = -1f; sin = 0f; }
+        else if (radians > -MathF.PI / 2f - epsilon && radians < -MathF.PI / 2f + epsilon) { cos = 0f; sin = -1f; }
+        else (sin, cos) = MathF.SinCos(radians);
+    }
+
     private void Refresh()
     {
         if (!_dirty) return;
-        float rad = _localRotation * MathF.PI / 180f;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-                    * Matrix3x2.CreateRotation(rad)
-                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_trigFor != _localRotation)
+        {
+            Turn(_localRotation * (MathF.PI / 180f), out _cos, out _sin);
+            _trigFor = _localRotation;
+        }
+        // Scale, then rotation, then translation, written out.
+        float sx = _localScale.X, sy = _localScale.Y;
+        var local = new Matrix3x2(sx * _cos, sx * _sin, -sy * _sin, sy * _cos, _localPosition.X, _localPosition.Y);
         if (_parent is null)
         {
             _world = local;

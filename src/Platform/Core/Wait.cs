@@ -18,7 +18,9 @@ public readonly struct Wait
     }
 
     internal Func<bool>? Condition => Ref as Func<bool>;
-    internal Routine? Other => Ref as Routine;
+    internal RoutineState? Other => Ref as RoutineState;
+    // The generation of the routine waited on (kind Routine), kept in the seconds' bits.
+    internal int Generation => BitConverter.SingleToInt32Bits(Seconds);
     internal IEnumerator<Wait>? Inner => Ref as IEnumerator<Wait>;
     internal IAwaitable? Target => Ref as IAwaitable;
 
@@ -37,7 +39,8 @@ public readonly struct Wait
     public static Wait Until(Func<bool> condition) => new(Kind.Until, reference: condition);
 
     /// <summary>Resume once another routine has finished.</summary>
-    public static Wait For(Routine routine) => new(Kind.Routine, reference: routine);
+    public static Wait For(Routine routine) =>
+        new(Kind.Routine, BitConverter.Int32BitsToSingle(routine.Generation), routine.RawState);
 
     /// <summary>Run a nested routine to its end, then resume.</summary>
     public static Wait For(IEnumerator<Wait> routine) => new(Kind.Nested, reference: routine);

@@ -9,7 +9,7 @@ namespace Ninefold.Platform;
 /// Aether's broad-phase hands over the pairs of shapes with a trigger on either side as candidates; after each
 /// step the candidates are tested shape against shape, and the touching collider pairs begin and end in the
 /// <see cref="ContactBook"/>. Fast shots that passed clean through a trigger during the step are caught by a ray
-/// cast along their path (<see cref="Sweep"/>).
+/// cast along their path (<see cref="Sweep"/>), when the step was long enough for that to happen.
 /// </summary>
 internal sealed class TriggerPass
 {
@@ -186,6 +186,11 @@ internal sealed class TriggerPass
             mine ??= c;
         }
         if (mine is null) return;
+        // A step shorter than twice the distance from the body's centre to the edge of its own shape keeps every
+        // point of the path inside the shape at one end of the step or the other: whatever the path crosses was
+        // touched then, and the trigger passes before and after the step see it without a ray.
+        float inner = InnerRadius(mine);
+        if (inner > 0f && Vector2.DistanceSquared(from, to) <= 4f * inner * inner) return;
 
         _sweepBody = host.Body;
         _sweepHits.Clear();
@@ -203,6 +208,38 @@ internal sealed class TriggerPass
             _contacts.PassThrough(mine, other, rb.SceneObject, other.Host?.Rigidbody?.SceneObject);
         }
         _sweepHits.Clear();
+    }
+
+    /// <summary>The radius of the largest circle about the body's centre inside one of the collider's shapes, 0 if none holds it.</summary>
+    private static float InnerRadius(Collider collider)
+    {
+        float best = 0f;
+        var fixtures = collider.Fixtures;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            float r = 0f;
+            switch (fixtures[i].Shape)
+            {
+                case ACircle circle:
+                    r = circle.Radius - circle.Position.Length();
+                    break;
+                case APolygon polygon:
+                {
+                    var vertices = polygon.Vertices;
+                    var normals = polygon.Normals;
+                    r = float.MaxValue;
+                    for (int v = 0; v < vertices.Count; v++)
+                    {
+                        // Distance from the centre to the edge's line, inward positive.
+                        float d = normals[v].X * vertices[v].X + normals[v].Y * vertices[v].Y;
+                        if (d < r) r = d;
+                    }
+                    break;
+                }
+            }
+            if (r > best) best = r;
+        }
+        return best;
     }
 
     private float SweepCallback(AFixture f, AVec point, AVec normal, float fraction)

@@ -4,6 +4,17 @@ namespace Ninefold.Platform;
 public sealed class ComponentSet<T> where T : Component
 {
     private readonly List<T> _items = new(64);
+    private readonly DrawOrder? _order;
+    private readonly DrawKind _kind;
+
+    internal ComponentSet() { }
+
+    /// <summary>A set whose members are also drawn, in <paramref name="order"/>.</summary>
+    internal ComponentSet(DrawOrder order, DrawKind kind)
+    {
+        _order = order;
+        _kind = kind;
+    }
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];
@@ -13,6 +24,7 @@ public sealed class ComponentSet<T> where T : Component
         if (item.RegistryIndex >= 0) return;
         item.RegistryIndex = _items.Count;
         _items.Add(item);
+        _order?.Add(item, _kind);
     }
 
     internal void Remove(T item)
@@ -25,6 +37,7 @@ public sealed class ComponentSet<T> where T : Component
         moved.RegistryIndex = i;
         _items.RemoveAt(last);
         item.RegistryIndex = -1;
+        _order?.Remove(item);
     }
 
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();

@@ -6,6 +6,7 @@ namespace Ninefold.Platform;
 public sealed class LineRenderer : Component
 {
     private Vector2[] _points = new Vector2[8];
+    private string? _sprite;
 
     public int PointCount { get; private set; }
     public bool UseWorldSpace { get; set; } = true;
@@ -15,7 +16,19 @@ public sealed class LineRenderer : Component
     public Color EndColor { get; set; } = Color.White;
     public int SortingOrder { get; set; }
     /// <summary>Optional art stretched along the line; null draws a flat colour.</summary>
-    public string? Sprite { get; set; }
+    public string? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            SpriteKey = SpriteNames.Key(value);
+        }
+    }
+
+    /// <summary>The number of <see cref="Sprite"/> among <see cref="SpriteNames"/>, kept with it.</summary>
+    public int SpriteKey { get; private set; }
 
     public ReadOnlySpan<Vector2> Points => _points.AsSpan(0, PointCount);
 

@@ -23,8 +23,23 @@ public sealed class ParticleEmitter : Component
     private float _emitCarry;
     private float _elapsed;
     private uint _seed = 0x9E3779B9u;
+    private string? _sprite;
 
-    public string? Sprite { get; set; } = "particle";
+    public ParticleEmitter() => Sprite = "particle";
+
+    public string? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            SpriteKey = SpriteNames.Key(value);
+        }
+    }
+
+    /// <summary>The number of <see cref="Sprite"/> among <see cref="SpriteNames"/>, kept with it.</summary>
+    public int SpriteKey { get; private set; }
     public int MaxParticles { get; set; } = 128;
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;

@@ -5,13 +5,24 @@ public sealed class RenderWorld
 {
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = new();
+    private double _trailClock;
 
-    internal RenderWorld(Runtime runtime) => _runtime = runtime;
+    internal RenderWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Sprites = new ComponentSet<SpriteRenderer>(DrawOrder, DrawKind.Sprite);
+        Lines = new ComponentSet<LineRenderer>(DrawOrder, DrawKind.Line);
+        Trails = new ComponentSet<TrailRenderer>(DrawOrder, DrawKind.Trail);
+        Particles = new ComponentSet<ParticleEmitter>(DrawOrder, DrawKind.Particles);
+    }
 
-    public ComponentSet<SpriteRenderer> Sprites { get; } = new();
-    public ComponentSet<LineRenderer> Lines { get; } = new();
-    public ComponentSet<TrailRenderer> Trails { get; } = new();
-    public ComponentSet<ParticleEmitter> Particles { get; } = new();
+    /// <summary>Sprites, particle effects, lines and trails in drawing order, kept from frame to frame.</summary>
+    public DrawOrder DrawOrder { get; } = new();
+
+    public ComponentSet<SpriteRenderer> Sprites { get; }
+    public ComponentSet<LineRenderer> Lines { get; }
+    public ComponentSet<TrailRenderer> Trails { get; }
+    public ComponentSet<ParticleEmitter> Particles { get; }
 
     /// <summary>Enabled cameras in drawing order (increasing depth).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -46,6 +57,7 @@ public sealed class RenderWorld
     internal void AfterFrame(float dt)
     {
         for (int i = Particles.Count - 1; i >= 0; i--) Particles[i].Tick(dt);
-        for (int i = 0; i < Trails.Count; i++) Trails[i].Tick(dt);
+        _trailClock += dt;
+        for (int i = 0; i < Trails.Count; i++) Trails[i].Tick(_trailClock);
     }
 }

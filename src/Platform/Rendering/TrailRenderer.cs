@@ -7,8 +7,10 @@ public sealed class TrailRenderer : Component
 {
     private const int Capacity = 64;
     private readonly Vector2[] _points = new Vector2[Capacity];
-    private readonly float[] _ages = new float[Capacity];
+    // Each point keeps the moment it was laid down; its age is read off the clock, so ageing costs nothing.
+    private readonly double[] _births = new double[Capacity];
     private int _start, _count;
+    private double _now;
 
     /// <summary>Seconds a point stays on the trail.</summary>
     public float Time { get; set; } = 0.3f;
@@ -27,16 +29,17 @@ public sealed class TrailRenderer : Component
     public Vector2 GetPoint(int i, out float age)
     {
         int idx = (_start + _count - 1 - i) % Capacity;
-        age = _ages[idx];
+        age = (float)(_now - _births[idx]);
         return _points[idx];
     }
 
     public void Clear() { _start = 0; _count = 0; }
 
-    internal void Tick(float dt)
+    /// <param name="now">Game seconds of the render world's clock, which every trail shares.</param>
+    internal void Tick(double now)
     {
-        for (int i = 0; i < _count; i++) _ages[(_start + i) % Capacity] += dt;
-        while (_count > 0 && _ages[_start] > Time) { _start = (_start + 1) % Capacity; _count--; }
+        _now = now;
+        while (_count > 0 && (float)(now - _births[_start]) > Time) { _start = (_start + 1) % Capacity; _count--; }
         if (!Emitting) return;
         var p = Transform.Position2D;
         if (_count > 0)
@@ -47,7 +50,7 @@ public sealed class TrailRenderer : Component
         if (_count == Capacity) { _start = (_start + 1) % Capacity; _count--; }
         int w = (_start + _count) % Capacity;
         _points[w] = p;
-        _ages[w] = 0f;
+        _births[w] = now;
         _count++;
     }
 

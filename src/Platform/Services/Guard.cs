@@ -7,6 +7,9 @@ namespace Ninefold.Platform;
 /// </summary>
 public static class Guard
 {
+    // A generator of its own: the shared one makes a generator for each thread on its first use there, which
+    // would be the one allocation of a frame that re-keys.
+    private static readonly Random Keys = new();
     private static int _key = NewKey(0);
 
     /// <summary>The key new masks use; never zero, so a masked value never shows its plain bits.</summary>
@@ -24,7 +27,7 @@ public static class Guard
         int key;
         do
         {
-            key = (int)(uint)Random.Shared.NextInt64(1, 1L << 32);
+            lock (Keys) key = (int)(uint)Keys.NextInt64(1, 1L << 32);
         }
         while (key == 0 || key == old);
 

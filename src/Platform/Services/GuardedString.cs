@@ -68,6 +68,17 @@ public struct GuardedString : IEquatable<GuardedString>
         }
     }
 
+    /// <summary>True when the value reads <paramref name="text"/>; compared in place, without making the plain string.</summary>
+    public readonly bool Is(string? text)
+    {
+        var masked = _masked;
+        if (masked is null || text is null) return masked is null && text is null;
+        if (masked.Length != text.Length) return false;
+        for (int i = 0; i < masked.Length; i++)
+            if ((char)(masked[i] ^ Guard.CharMask(_key, i)) != text[i]) return false;
+        return true;
+    }
+
     public static implicit operator string?(GuardedString guarded) => guarded.Plain;
 
     public static implicit operator GuardedString(string? value) => new(value);

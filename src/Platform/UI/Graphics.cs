@@ -19,8 +19,22 @@ public enum FillMethod { None, Horizontal, Vertical, Radial }
 /// <summary>A picture in an interface rectangle, optionally partly filled (cool-down dials, bars).</summary>
 public sealed class UIImage : Graphic
 {
+    private string? _sprite;
+
     /// <summary>Name of the art; null draws a flat colour.</summary>
-    public string? Sprite { get; set; }
+    public string? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            SpriteKey = SpriteNames.Key(value);
+        }
+    }
+
+    /// <summary>The number of <see cref="Sprite"/> among <see cref="SpriteNames"/>, kept with it.</summary>
+    public int SpriteKey { get; private set; }
 
     public FillMethod FillMethod { get; set; }
 

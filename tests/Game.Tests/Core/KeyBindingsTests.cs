@@ -18,7 +18,7 @@ public sealed class KeyBindingsTests
         game.Start();
         var d = DesktopOptions.Current;
 
-        Assert.Equal((60, 100, 100, 0, 100, false), (d.musicVolume, d.effectsVolume, d.gameSpeed, d.frameCap, d.textSize, d.vsync));
+        Assert.Equal((60, 100, 100, DesktopOptions.DefaultFrameCap, 100, false), (d.musicVolume, d.effectsVolume, d.gameSpeed, d.frameCap, d.textSize, d.vsync));
         Assert.Equal(new[] { "A", "" }, d.keys["Left"]);
         Assert.Equal(new[] { "D", "" }, d.keys["Right"]);
         Assert.Equal(new[] { "Space", "" }, d.keys["Rise"]);

@@ -7,10 +7,11 @@ internal sealed class StagePlay : IDisposable
 {
     public const float Frame = 1f / 120f;
 
-    public StagePlay(int stage, characterClass cls = characterClass.Knight, Action<GameManager>? configure = null)
+    public StagePlay(int stage, characterClass cls = characterClass.Knight, Action<GameManager>? configure = null, IAudioOutput? audio = null)
     {
         Runtime = TestRuntime.Create();
-        Runtime.Services.Audio = Audio;
+        // The counting double keeps every sound it hears; a test of steady frames hears through a silent output.
+        Runtime.Services.Audio = audio ?? Audio;
         var gmObject = Runtime.CreateObject("GameManager");
         Manager = gmObject.AddComponent(new GameManager());
         PlayerCatalog.Fill(Manager, PlayerTemplates.Players);

@@ -30,7 +30,7 @@ public sealed class SettingsTests
         { nameof(SettingsPage.ToggleAim), "\"toggleAim\": true", "Press, then press again" },
         { nameof(SettingsPage.ToggleWindow), "\"fullscreen\": true", "Borderless full screen" },
         { nameof(SettingsPage.ToggleVsync), "\"vsync\": false", "Off" },
-        { nameof(SettingsPage.StepCap), "\"frameCap\": 144", "144 a second" },
+        { nameof(SettingsPage.StepCap), "\"frameCap\": 60", "60 a second" },
         { nameof(SettingsPage.StepText), "\"textSize\": 130", "130 %" },
     };
 

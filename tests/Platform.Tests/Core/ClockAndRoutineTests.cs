@@ -162,4 +162,78 @@ public sealed class ClockAndRoutineTests
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
+
+    private sealed class Host : Behaviour { }
+
+    private static IEnumerator<Wait> Frames(int count, List<string> log, string name)
+    {
+        for (int i = 0; i < count; i++) yield return Wait.NextFrame;
+        log.Add(name);
+    }
+
+    [Fact]
+    public void A_handle_to_a_routine_that_is_over_stays_over_when_its_place_serves_another()
+    {
+        using var rt = new Runtime();
+        var host = rt.CreateObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        var first = host.StartRoutine(Frames(1, log, "first"));
+        rt.Step(0.016f);
+        rt.Step(0.016f);
+        Assert.False(first.IsRunning);
+
+        // The next routine may take over what the first one left: the old handle neither sees it nor stops it.
+        var second = host.StartRoutine(Frames(3, log, "second"));
+        var waiter = host.StartRoutine(WaitFor(first, log));
+        first.Stop();
+        host.StopRoutine(first);
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        for (int i = 0; i < 5; i++) rt.Step(0.016f);
+        Assert.Equal(new[] { "first", "waited", "second" }, log);
+        Assert.False(waiter.IsRunning);
+    }
+
+    private static IEnumerator<Wait> WaitFor(Routine other, List<string> log)
+    {
+        yield return Wait.For(other);
+        log.Add("waited");
+    }
+
+    [Fact]
+    public void Starting_and_finishing_routines_allocates_only_their_iterators()
+    {
+        using var rt = new Runtime();
+        var host = rt.CreateObject("host").AddComponent<Host>();
+        var log = new List<string>();
+        var bodies = new IEnumerator<Wait>[200];
+        for (int i = 0; i < 20; i++)
+        {
+            host.StartRoutine(Nested(log));
+            rt.Step(0.016f);
+        }
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = Nested(log);
+        log.Clear();
+        log.Capacity = 1000;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            host.StartRoutine(bodies[i]);
+            rt.Step(0.016f);
+            rt.Step(0.016f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each nested one is an iterator too, made by its parent as it runs.
+        long nestedIterators = allocated / bodies.Length;
+        Assert.Equal(bodies.Length * 2, log.Count);
+        Assert.True(nestedIterators <= 64, $"{nestedIterators} bytes a start beyond the iterator handed in");
+    }
+
+    private static IEnumerator<Wait> Nested(List<string> log)
+    {
+        yield return Wait.For(Frames(1, log, "inner"));
+        log.Add("outer");
+    }
 }
