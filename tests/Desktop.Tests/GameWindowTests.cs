@@ -145,18 +145,15 @@ public sealed class GameWindowTests
     {
         using var game = GameProcess.StartSample();
         game.WaitUntilReady();
-        var ready = DateTime.UtcNow;
         var layout = ScreenLayout.Load(game.Shot("menu"));
         var play = layout.ButtonLabelled("Play").Rect;
         var root = GameProcess.Xdotool("search", "--maxdepth", "0", "--name", "").Trim().Split('\n')[0];
 
         Thread.Sleep(1200);
-        var away = DateTime.UtcNow;
         GameProcess.Xdotool("windowfocus", root);
         Thread.Sleep(400);
         game.Click(play.Centre.X, play.Centre.Y);
         Thread.Sleep(1800);
-        var back = DateTime.UtcNow;
         GameProcess.Xdotool("windowfocus", game.Window);
         Thread.Sleep(400);
         game.Click(play.Centre.X, play.Centre.Y);
@@ -166,13 +163,14 @@ public sealed class GameWindowTests
 
         Assert.Single(game.Output, line => line == "Ninefold: sound button");
         var log = game.LogText();
-        Assert.Contains("lost the focus", log);
-        Assert.Contains("has the focus", log);
-        // The recording runs in real time from about the first frame: loud before, quiet while away.
+        // The recording runs in real time from the moment the sound device opened; the game's log says when
+        // that was, and when the focus went and came back.
+        var opened = LogTime(log, "the sound device is open");
+        var lost = LogTime(log, "lost the focus");
+        var regained = LogTime(log, "has the focus");
         var wav = WavFile.Load(game.WavPath);
-        double awayFrom = (away - ready).TotalSeconds + 0.4, awayTo = (back - ready).TotalSeconds - 0.2;
-        double before = wav.Rms(0.2, (away - ready).TotalSeconds - 0.2);
-        double during = wav.Rms(awayFrom, awayTo);
+        double before = wav.Rms(0.2, (lost - opened).TotalSeconds - 0.2);
+        double during = wav.Rms((lost - opened).TotalSeconds + 0.25, (regained - opened).TotalSeconds - 0.15);
         Assert.True(before > 0.005, $"the music was not playing before (RMS {before:0.00000})");
         Assert.True(during < before / 20, $"the music was not muted while away (RMS {during:0.00000} against {before:0.00000})");
     }
@@ -197,6 +195,12 @@ public sealed class GameWindowTests
         var log = silent.LogText();
         Assert.Equal(1, CountOf(log, "runs silent"));
         Assert.DoesNotContain("unexpected failure", log);
+    }
+
+    private static DateTime LogTime(string log, string part)
+    {
+        var line = log.Split('\n').First(l => l.Contains(part, StringComparison.Ordinal)).TrimStart('\uFEFF');
+        return DateTime.Parse(line[..line.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
     }
 
     private static int CountOf(string text, string part)

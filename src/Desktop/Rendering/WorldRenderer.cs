@@ -73,7 +73,6 @@ public sealed class WorldRenderer
 
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Item[] _items = new Item[1024];
     private int _count;
 
@@ -82,9 +81,6 @@ public sealed class WorldRenderer
         _batch = batch;
         _atlas = atlas;
     }
-
-    /// <summary>Told once about each sprite name the art does not have.</summary>
-    public Action<string>? MissingSprite { get; set; }
 
     /// <summary>Sprites, particles, lines and trails drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
@@ -151,8 +147,8 @@ public sealed class WorldRenderer
             var size = s.Size;
             float extent = size == Vec2.Zero ? 20f : MathF.Abs(size.X) + MathF.Abs(size.Y);
             float radius = extent * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (1f + MathF.Abs(s.Pivot.X - 0.5f) + MathF.Abs(s.Pivot.Y - 0.5f));
-            if (size == Vec2.Zero && _atlas.TryGet(s.Sprite, out var f))
-                radius = (f.ArtWidth + f.ArtHeight) / 100f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (1f + MathF.Abs(s.Pivot.X - 0.5f) + MathF.Abs(s.Pivot.Y - 0.5f));
+            if (size == Vec2.Zero && _atlas.TryGetSize(s.Sprite, out float artWidth, out float artHeight))
+                radius = (artWidth + artHeight) / 100f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (1f + MathF.Abs(s.Pivot.X - 0.5f) + MathF.Abs(s.Pivot.Y - 0.5f));
             if (!view.MaySee(p, radius)) continue;
             Add(s.SortingOrder, t.Position.Z, s, Kind.Sprite, i);
         }
@@ -188,16 +184,9 @@ public sealed class WorldRenderer
         _items[_count++] = new Item { Order = order, Z = z, Tie = RuntimeHelpers.GetHashCode(owner), Kind = kind, Index = index };
     }
 
-    private bool Frame(string? name, out SpriteFrame frame)
-    {
-        if (_atlas.TryGet(name, out frame)) return true;
-        if (name is not null && _reportedMissing.Add(name)) MissingSprite?.Invoke(name);
-        return false;
-    }
-
     private void DrawSprite(SpriteRenderer s, in CameraView view)
     {
-        if (!Frame(s.Sprite, out var f)) return;
+        if (!_atlas.TryGet(s.Sprite, out var f)) return;
         var t = s.Transform;
         var position = t.Position2D;
         var lossy = t.LossyScale;
@@ -258,7 +247,7 @@ public sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter e, in CameraView view)
     {
-        if (!Frame(e.Sprite, out var f)) f = _atlas.Disc;
+        if (!_atlas.TryGet(e.Sprite, out var f)) f = _atlas.Disc;
         var src = f.Source;
         var origin = new XnaVec2(src.Width * 0.5f, src.Height * 0.5f);
         float longest = MathF.Max(src.Width, src.Height);
@@ -281,7 +270,7 @@ public sealed class WorldRenderer
 
     private void DrawLine(LineRenderer line, in CameraView view)
     {
-        bool art = Frame(line.Sprite, out var f);
+        bool art = _atlas.TryGet(line.Sprite, out var f);
         if (!art) f = _atlas.White;
         int n = line.PointCount;
         var previous = view.ToPixels(line.GetWorldPoint(0));
