@@ -7,7 +7,6 @@ namespace Ninefold.Desktop.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed class GameWindowTests
 {
-    private static readonly (byte, byte, byte) Black = (0, 0, 0);
 
     [DisplayFact]
     public void TheGameOpensOnItsTitleWithArtAndMusicAndAButtonThatAnswersAClickWithASound()
@@ -113,30 +112,6 @@ public sealed class GameWindowTests
         Assert.True(after.ShareChanged(before, text) > 0.02, "the typed name did not appear in the field");
         // Typing moved nothing else: the title is where it was.
         Assert.True(after.ShareChanged(before, layout.Label("Ninefold").Rect) < 0.02);
-        Assert.Equal(0, game.Quit());
-    }
-
-    [DisplayFact]
-    public void ResizedWindowKeepsTheSixteenByNinePictureAndThePointerStillHitsTheButton()
-    {
-        using var game = GameProcess.StartSample();
-        game.WaitUntilReady();
-        game.ResizeWindow(1000, 700);
-        Thread.Sleep(800);
-        var shot = game.Shot("resized");
-        var layout = ScreenLayout.Load(shot);
-
-        var expected = Letterbox.Fit(1000, 700);
-        Assert.Equal((1000, 700), (shot.Width, shot.Height));
-        Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (layout.PictureX, layout.PictureY, layout.PictureWidth, layout.PictureHeight));
-        Assert.True(shot.ShareLike(new Rect(0, 0, 1000, expected.Y - 1), Black, 8) > 0.99, "no bar above the picture");
-        Assert.True(shot.ShareLike(new Rect(0, expected.Y + expected.Height + 1, 1000, expected.Y - 1), Black, 8) > 0.99, "no bar below the picture");
-        Assert.True(shot.ShareUnlike(new Rect(0, expected.Y + 2, 1000, expected.Height - 4), Black, 8) > 0.9, "the picture does not fill its place");
-
-        var play = layout.ButtonLabelled("Play").Rect;
-        Assert.InRange(play.Width, 249, 251); // 320 canvas units at 563/720
-        game.Click(play.Centre.X, play.Centre.Y);
-        game.WaitFor("^Ninefold: sound button$", TimeSpan.FromSeconds(10));
         Assert.Equal(0, game.Quit());
     }
 

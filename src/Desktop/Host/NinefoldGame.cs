@@ -66,6 +66,7 @@ public sealed class NinefoldGame : Game
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
     private bool _windowModeApplied;
     private double _windowChangedAt = -1;
+    private Point? _windowOrigin;
     private int _errorCount;
     private bool _focused = true;
     private long _drawAllocated;
@@ -132,11 +133,6 @@ public sealed class NinefoldGame : Game
         _fonts = new Fonts(_font);
         _measurer = new FontTextMeasurer(_fonts);
         _runtime.UI.TextMeasurer = _measurer;
-        // The window takes the player's mode while the content is prepared, so the first picture is drawn for
-        // the size the window ends up with.
-        ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
-        DesktopOptions.WindowModeChanged += ApplyWindowMode;
-        _windowModeApplied = true;
         UpdateLayout();
         if (!SdlMouseWatch.TryInstall(_devices.LatchMouse)) _log.Info("Host: mouse presses are read once a frame (SDL events not reachable)");
     }
@@ -147,6 +143,16 @@ public sealed class NinefoldGame : Game
         {
             float delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta);
             var keys = Keyboard.GetState();
+            if (!_windowModeApplied)
+            {
+                // The window takes the player's mode as soon as it is up, while the content is prepared, so
+                // the first picture is drawn for the size the window ends up with. Up first as a window, so
+                // that a window manager knows the size to give back when full screen is left.
+                _windowModeApplied = true;
+                ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
+                DesktopOptions.WindowModeChanged += ApplyWindowMode;
+            }
+
             HandleFullscreenKeys(keys);
             LogSettledWindow();
 
@@ -165,7 +171,7 @@ public sealed class NinefoldGame : Game
 
                     _runtime.Input.Focused = focused;
                     _audio.Muted = !focused;
-                    if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), GamePad.GetState(PlayerIndex.One), _box);
+                    if (focused) _devices.Apply(_runtime, keys, PointerInWindow(Mouse.GetState()), GamePad.GetState(PlayerIndex.One), _box);
                     else _devices.Reset();
                     TakeLateMusic();
                     _runtime.Step(delta);
@@ -415,7 +421,8 @@ public sealed class NinefoldGame : Game
     private void HandleFullscreenKeys(in KeyboardState keys)
     {
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool down = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        // A tap shorter than a frame counts too.
+        bool down = keys.IsKeyDown(Keys.F11) || _devices.WasLatched(Keys.F11) || (alt && (keys.IsKeyDown(Keys.Enter) || _devices.WasLatched(Keys.Enter)));
         if (down && !_fullscreenKeyWasDown && IsActive) ToggleFullscreen();
         _fullscreenKeyWasDown = down;
     }
@@ -455,10 +462,24 @@ public sealed class NinefoldGame : Game
 
     private Point ActualWindowSize()
     {
-        var size = WindowSize.Of(Window.Handle);
-        if (size is { } known) return known;
+        var where = WindowSize.Where(Window.Handle);
+        _windowOrigin = where?.Origin;
+        if (where is { } known) return known.Size;
         var bounds = Window.ClientBounds;
         return new Point(bounds.Width, bounds.Height);
+    }
+
+    // MonoGame measures the pointer from where SDL believes the window is, and a full-screen request that
+    // nobody granted leaves SDL believing the window sits in the screen's corner: the pointer is measured
+    // from where the window really is instead.
+    private MouseState PointerInWindow(MouseState mouse)
+    {
+        if (_windowOrigin is not { } origin) return mouse;
+        var believed = Window.ClientBounds;
+        int dx = believed.X - origin.X, dy = believed.Y - origin.Y;
+        if (dx == 0 && dy == 0) return mouse;
+        return new MouseState(mouse.X + dx, mouse.Y + dy, mouse.ScrollWheelValue, mouse.LeftButton, mouse.MiddleButton, mouse.RightButton,
+            mouse.XButton1, mouse.XButton2, mouse.HorizontalScrollWheelValue);
     }
 
     // The picture follows the size the window has, never the size last asked for: a resize, full screen

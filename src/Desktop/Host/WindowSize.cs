@@ -8,7 +8,8 @@ namespace Ninefold.Desktop;
 /// requested. SDL counts a full-screen window as the size of the screen the moment it is asked for, and
 /// MonoGame believes it; without a window manager to grant the request the window keeps its old size.
 /// On X11 the window's geometry comes from the X server itself; elsewhere SDL's own drawable size is
-/// what the system says.
+/// what the system says. The pointer is read against the same corner: MonoGame measures it from where SDL
+/// believes the window is.
 /// </summary>
 internal static class WindowSize
 {
@@ -31,6 +32,10 @@ internal static class WindowSize
     private delegate int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y,
         out uint width, out uint height, out uint border, out uint depth);
 
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XTranslateCoordinates(IntPtr display, IntPtr source, IntPtr destination, int x, int y,
+        out int destinationX, out int destinationY, out IntPtr child);
+
     [StructLayout(LayoutKind.Sequential)]
     private struct SdlRect
     {
@@ -43,18 +48,29 @@ internal static class WindowSize
     private static GetDisplayIndex? _displayIndex;
     private static GetDisplayBounds? _displayBounds;
     private static XGetGeometry? _geometry;
+    private static XTranslateCoordinates? _translate;
     private static IntPtr _x11Window, _x11Display, _x11For;
 
     /// <summary>The window's client area in pixels as the window system has it, or null when it cannot be asked.</summary>
-    public static Point? Of(IntPtr window)
+    public static Point? Of(IntPtr window) => Where(window)?.Size;
+
+    /// <summary>
+    /// The window's client area: its size in pixels and, on X11, where its top-left corner is on the screen
+    /// (null elsewhere: there SDL's own idea of the position is the system's). Null when nothing can be asked.
+    /// </summary>
+    public static (Point Size, Point? Origin)? Where(IntPtr window)
     {
         if (window == IntPtr.Zero || !Load()) return null;
         if (X11(window) is var (display, drawable) && _geometry is not null
-            && _geometry(display, drawable, out _, out _, out _, out uint w, out uint h, out _, out _) != 0 && w > 0 && h > 0)
-            return new Point((int)w, (int)h);
+            && _geometry(display, drawable, out var root, out _, out _, out uint w, out uint h, out _, out _) != 0 && w > 0 && h > 0)
+        {
+            Point? origin = _translate is not null && _translate(display, drawable, root, 0, 0, out int x, out int y, out _) != 0 ? new Point(x, y) : null;
+            return (new Point((int)w, (int)h), origin);
+        }
+
         if (_drawableSize is null) return null;
         _drawableSize(window, out int width, out int height);
-        return width > 0 && height > 0 ? new Point(width, height) : null;
+        return width > 0 && height > 0 ? (new Point(width, height), null) : null;
     }
 
     /// <summary>The bounds of the screen the window is on, or null when SDL cannot say.</summary>
@@ -109,7 +125,11 @@ internal static class WindowSize
         _displayIndex = Export<GetDisplayIndex>(sdl, "SDL_GetWindowDisplayIndex");
         _displayBounds = Export<GetDisplayBounds>(sdl, "SDL_GetDisplayBounds");
         if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
             _geometry = Export<XGetGeometry>(x11, "XGetGeometry");
+            _translate = Export<XTranslateCoordinates>(x11, "XTranslateCoordinates");
+        }
+
         return _drawableSize is not null;
     }
 
