@@ -122,6 +122,12 @@ public sealed class ContentPreparer
     /// <summary>Lets the music tracks begin rendering (see <see cref="MusicWaitsForStart"/>).</summary>
     public void StartMusic() => _musicMayStart.TrySetResult();
 
+    /// <summary>
+    /// A music track longer than this is rendered with the effects, before the first frame: its render holds some
+    /// fifteen times its length in buffers, more than should stand beside the first picture's art.
+    /// </summary>
+    public const double LongTrackSeconds = 60;
+
     /// <summary>Set when writing the sound cache failed (the game goes on without it).</summary>
     public Action<Exception>? CacheFailed { get; set; }
 
@@ -156,7 +162,11 @@ public sealed class ContentPreparer
                 foreach (var (name, effect) in library.Sounds)
                     if (Claim(owners, name, path)) jobs.Add((library, name, effect.Attack + effect.Sustain + effect.Release));
                 foreach (var (name, track) in library.Music)
-                    if (Claim(owners, name, path)) tracks.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
+                {
+                    if (!Claim(owners, name, path)) continue;
+                    double seconds = track.LoopBeats() * 60 / track.Bpm;
+                    (seconds > LongTrackSeconds ? jobs : tracks).Add((library, name, seconds * (track.Voices.Count + 1)));
+                }
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {
@@ -270,7 +280,7 @@ public sealed class ContentPreparer
 
                     // A track's render leaves some fifteen times its length in spent buffers; they go before the
                     // next one starts, or the process would keep them all.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
             }
             catch (Exception ex)

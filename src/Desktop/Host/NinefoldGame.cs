@@ -268,7 +268,7 @@ public sealed class NinefoldGame : Game
         // The samples are with the sound device now; their arrays, and what start-up spent on the way, go
         // before the art is drawn rather than staying beside it.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // The music tracks are rendered after the game has started; each one goes to the audio output as

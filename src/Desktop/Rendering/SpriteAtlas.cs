@@ -27,7 +27,7 @@ public sealed class SpriteAtlas : IDisposable
     public const string WhiteSprite = "__white", DiscSprite = "__disc", CircleSprite = "__circle";
 
     /// <summary>Side of a shared page, in pixels.</summary>
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
     /// <summary>A sprite wider or taller than this many pixels gets a texture of its own.</summary>
     public const int OwnTextureAbove = 512;
@@ -214,7 +214,7 @@ public sealed class SpriteAtlas : IDisposable
         work.GetAwaiter().GetResult();
         // The pixels are on the card now; their arrays go at once rather than whenever the collector gets to
         // them, so a scene's worth of art does not stay in the process twice.
-        if (bytes >= CollectAfterBytes) GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+        if (bytes >= CollectAfterBytes) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return true;
     }
 

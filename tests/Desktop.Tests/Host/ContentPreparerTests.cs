@@ -87,6 +87,20 @@ public sealed class ContentPreparerTests
     }
 
     [Fact]
+    public void ATrackLongerThanAMinuteIsReadyWithTheEffects()
+    {
+        // Two whole notes at 60 beats a minute: 8 s a bar, eight bars.
+        var notes = string.Join(' ', Enumerable.Repeat("C4 1 E4 1", 8));
+        var library = $$"""{ "music": { "long": { "bpm": 60, "voices": [ { "instrument": { "waveform": "sine" }, "notes": "{{notes}}" } ] } } }""";
+        var source = new MemoryContentSource(new Dictionary<string, string> { ["audio/long.json"] = WithMusic, ["audio/x.json"] = library });
+
+        var content = new ContentPreparer(source, 22050) { MusicWaitsForStart = true }.Prepare();
+
+        Assert.True(content.Clips["long"].Length > ContentPreparer.LongTrackSeconds * 22050);
+        Assert.Equal(["battle", "theme"], content.Music.Names.Order());
+    }
+
+    [Fact]
     public async Task HeldMusicWaitsForTheStartAndATrackAScenePlaysGoesFirst()
     {
         var source = new MemoryContentSource(new Dictionary<string, string> { ["audio/core.json"] = WithMusic });
