@@ -133,8 +133,9 @@ public class DesktopDrawBench
         string[] colours = { "#e4572e", "#29335c", "#f3a712", "#a8c686", "#669bbc", "#d1495b", "#edae49", "#00798c" };
         for (int i = 0; i < colours.Length; i++)
             files[$"art/bench/shape{i}.svg"] = $"<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'><circle cx='32' cy='32' r='{20 + i * 1.5}' fill='{colours[i]}'/><rect x='8' y='28' width='48' height='8' fill='#ffffff' fill-opacity='0.6'/></svg>";
-        var content = new ContentPreparer(new MemoryContentSource(files), 1f).Prepare();
-        _atlas = new SpriteAtlas(device, content.Atlas);
+        var content = new ContentPreparer(new MemoryContentSource(files)).Prepare();
+        _atlas = new SpriteAtlas(device, content.Art);
+        _atlas.Require(content.Art.Names);
         _fonts = new Fonts(SystemFontFinder.Find() ?? throw new InvalidOperationException("No font found."));
         _renderer = new FrameRenderer(device, _atlas, _fonts);
         _target = new RenderTarget2D(device, 1280, 720, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);

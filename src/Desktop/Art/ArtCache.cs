@@ -1,94 +1,88 @@
+using System.Globalization;
+
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// Keeps the packed art between runs: drawing the SVGs is most of the start-up, and the art only
-/// changes with the game. The file is named by a hash of every SVG, the raster scale and the packing,
-/// so new art or a new window size simply makes a new one; only the latest few files are kept. A file that
-/// cannot be read counts as missing, and a crash while writing leaves at most a stray temporary file.
+/// Keeps drawn sprites between runs, one file per sprite in a folder per scale (<c>art-150</c> holds the
+/// sprites drawn at 1.5 pixels a unit): drawing an SVG takes far longer than reading its pixels back. A file is
+/// named by a hash of its SVG and its pixel size, so changed art or a changed size simply makes a new one. Only
+/// the few scales used last are kept, older art in them is removed, and a file that cannot be read counts as missing.
 /// </summary>
 public sealed class ArtCache
 {
     private const int FormatVersion = 1;
-    private static readonly byte[] Magic = "NFAT"u8.ToArray();
+    private static readonly byte[] Magic = "NFSP"u8.ToArray();
+
+    /// <summary>How many scales keep their folder: a window, full screen, and one more.</summary>
+    public const int KeptScales = 3;
 
     private readonly string _folder;
 
+    /// <param name="folder">The data folder's cache folder; the scale folders go inside it.</param>
     public ArtCache(string folder) => _folder = folder;
 
-    /// <summary>The key of one set of art at one scale.</summary>
-    public static string KeyOf(IReadOnlyList<(string Name, string Svg)> sprites, float scale) =>
-        CacheFile.KeyOf($"v{FormatVersion};scale={BitConverter.SingleToInt32Bits(scale)};page={AtlasBuilder.DefaultPageSize};max={AtlasBuilder.DefaultMaxPageSize};pad={AtlasBuilder.Padding};",
-            sprites.Select(s => (s.Name, s.Svg)));
+    public string FolderOf(float scale) => Path.Combine(_folder, "art-" + ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture));
 
-    public string PathOf(string key) => Path.Combine(_folder, $"art-{key}.bin");
+    public string PathOf(float scale, string key, int width, int height) =>
+        Path.Combine(FolderOf(scale), $"{key}-{width}x{height}.px");
 
-    /// <summary>The atlas stored under <paramref name="key"/>, or null when there is none that reads back whole.</summary>
-    public PackedAtlas? TryLoad(string key) => CacheFile.TryRead(PathOf(key), Magic, FormatVersion, Read);
-
-    private static PackedAtlas? Read(BinaryReader reader, Stream inflate)
-    {
-        int pageCount = reader.ReadInt32();
-        if (pageCount is < 0 or > 256) return null;
-        var sizes = new (int W, int H)[pageCount];
-        for (int i = 0; i < pageCount; i++) sizes[i] = (reader.ReadInt32(), reader.ReadInt32());
-        int regionCount = reader.ReadInt32();
-        if (regionCount is < 0 or > 1_000_000) return null;
-        var regions = new Dictionary<string, AtlasRegion>(regionCount, StringComparer.Ordinal);
-        for (int i = 0; i < regionCount; i++)
+    /// <summary>The sprite kept under <paramref name="key"/> at that scale and size, or null when there is none that reads back whole.</summary>
+    public RasterImage? TryLoad(float scale, string key, int width, int height) =>
+        CacheFile.TryRead(PathOf(scale, key, width, height), Magic, FormatVersion, (reader, inflate) =>
         {
-            var name = reader.ReadString();
-            regions[name] = new AtlasRegion(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
-                reader.ReadInt32(), reader.ReadSingle(), reader.ReadSingle());
-        }
-
-        var pages = new AtlasPage[pageCount];
-        for (int i = 0; i < pageCount; i++)
-        {
-            var (w, h) = sizes[i];
-            if (w <= 0 || h <= 0 || w > AtlasBuilder.DefaultMaxPageSize || h > AtlasBuilder.DefaultMaxPageSize) return null;
-            var rgba = new byte[w * h * 4];
+            if (reader.ReadInt32() != width || reader.ReadInt32() != height) return null;
+            float sourceWidth = reader.ReadSingle(), sourceHeight = reader.ReadSingle();
+            if (!(sourceWidth > 0f) || !(sourceHeight > 0f)) return null;
+            var rgba = new byte[width * height * 4];
             inflate.ReadExactly(rgba);
-            pages[i] = new AtlasPage(w, h, rgba);
-        }
+            return new RasterImage(width, height, rgba, sourceWidth, sourceHeight);
+        });
 
-        foreach (var r in regions.Values)
+    /// <summary>Keeps <paramref name="image"/> under <paramref name="key"/> at that scale.</summary>
+    public void Save(float scale, string key, RasterImage image) =>
+        CacheFile.Write(PathOf(scale, key, image.Width, image.Height), Magic, FormatVersion, (writer, deflate) =>
         {
-            if (r.Page < 0 || r.Page >= pageCount || r.X < 0 || r.Y < 0 || r.X + r.Width > pages[r.Page].Width || r.Y + r.Height > pages[r.Page].Height)
-                return null;
+            writer.Write(image.Width);
+            writer.Write(image.Height);
+            writer.Write(image.SourceWidth);
+            writer.Write(image.SourceHeight);
+            writer.Flush();
+            deflate.Write(image.Rgba);
+        }, pattern: null, kept: 0);
+
+    /// <summary>
+    /// Marks the folder of <paramref name="scale"/> as the latest used, removes its files for art that is no longer
+    /// among <paramref name="keys"/>, and the folders of the scales used longest ago beyond <see cref="KeptScales"/>.
+    /// </summary>
+    public void Tidy(float scale, IEnumerable<string> keys)
+    {
+        var folder = new DirectoryInfo(FolderOf(scale));
+        folder.Create();
+        folder.LastWriteTimeUtc = DateTime.UtcNow;
+        var current = new HashSet<string>(keys, StringComparer.Ordinal);
+        foreach (var file in folder.GetFiles())
+        {
+            int dash = file.Name.IndexOf('-');
+            string key = dash > 0 ? file.Name[..dash] : file.Name;
+            if (!current.Contains(key)) TryDelete(file);
         }
 
-        return new PackedAtlas(pages, regions);
+        var root = folder.Parent!;
+        foreach (var old in root.GetDirectories("art-*").OrderByDescending(d => d.LastWriteTimeUtc).Skip(KeptScales))
+        {
+            try { old.Delete(recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+
+        // The whole atlas of earlier versions, drawn at one scale in one file.
+        foreach (var whole in root.GetFiles("art-*.bin")) TryDelete(whole);
     }
 
-    /// <summary>Stores the atlas under <paramref name="key"/> and removes the older files.</summary>
-    public void Save(string key, PackedAtlas atlas) =>
-        // A few sizes are worth keeping (window and full screen); older art goes.
-        CacheFile.Write(PathOf(key), Magic, FormatVersion, (writer, deflate) =>
-        {
-            writer.Write(atlas.Pages.Count);
-            foreach (var page in atlas.Pages)
-            {
-                writer.Write(page.Width);
-                writer.Write(page.Height);
-            }
-
-            writer.Write(atlas.Regions.Count);
-            foreach (var (name, r) in atlas.Regions)
-            {
-                writer.Write(name);
-                writer.Write(r.Page);
-                writer.Write(r.X);
-                writer.Write(r.Y);
-                writer.Write(r.Width);
-                writer.Write(r.Height);
-                writer.Write(r.SourceWidth);
-                writer.Write(r.SourceHeight);
-            }
-
-            writer.Flush();
-            foreach (var page in atlas.Pages) deflate.Write(page.Rgba);
-        }, "art-*.bin", KeptFiles);
-
-    /// <summary>How many cached atlases stay on disk.</summary>
-    public const int KeptFiles = 3;
+    private static void TryDelete(FileInfo file)
+    {
+        try { file.Delete(); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 }

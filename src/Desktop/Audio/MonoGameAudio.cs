@@ -20,6 +20,7 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private float _master = 1f;
     private bool _muted;
+    private bool _deviceOpen;
 
     public MonoGameAudio(IGameLog log, bool silent = false)
     {
@@ -37,6 +38,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
     public int ClipCount => _clips.Count;
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    /// <summary>Clips a music channel is asked to play that are not here yet (still being rendered).</summary>
+    public IEnumerable<string> AwaitedClips()
+    {
+        foreach (var c in _channels)
+            if (c.IsPlaying && c.Clip is { } clip && !_clips.ContainsKey(clip)) yield return clip;
+    }
 
     /// <summary>Called with the clip name and volume whenever a music channel starts a track (diagnostics and tests).</summary>
     public Action<string, float>? MusicStarted { get; set; }
@@ -61,6 +69,13 @@ public sealed class MonoGameAudio : IAudioOutput, IDisposable
         try
         {
             var effect = new SoundEffect(bytes, sampleRate, AudioChannels.Mono) { Name = name };
+            // The first clip opens the device: from here on the output runs, in real time.
+            if (!_deviceOpen)
+            {
+                _deviceOpen = true;
+                _log.Info("Audio: the sound device is open");
+            }
+
             if (_clips.Remove(name, out var old))
             {
                 // A channel playing the old clip starts again on the new one.

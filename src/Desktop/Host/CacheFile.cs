@@ -45,8 +45,8 @@ internal static class CacheFile
         }
     }
 
-    /// <summary>Writes a cache file whole, then keeps only the <paramref name="kept"/> newest files matching the pattern.</summary>
-    public static void Write(string path, byte[] magic, int version, Action<BinaryWriter, Stream> write, string pattern, int kept)
+    /// <summary>Writes a cache file whole, then keeps only the <paramref name="kept"/> newest files matching the pattern (all of them without one).</summary>
+    public static void Write(string path, byte[] magic, int version, Action<BinaryWriter, Stream> write, string? pattern, int kept)
     {
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
@@ -68,6 +68,7 @@ internal static class CacheFile
         }
 
         File.Move(temporary, path, overwrite: true);
+        if (pattern is null) return;
         var full = Path.GetFullPath(path);
         var stale = new DirectoryInfo(folder).GetFiles(pattern)
             .Where(f => !string.Equals(f.FullName, full, StringComparison.Ordinal))

@@ -4,11 +4,11 @@ using Ninefold.Platform;
 
 namespace Ninefold.Desktop;
 
-/// <summary>What start-up prepared: the packed art, the rendered clips and the term table.</summary>
+/// <summary>What start-up prepared: the art's sources, the rendered clips and the term table.</summary>
 public sealed class PreparedContent
 {
-    public required PackedAtlas Atlas { get; init; }
-    public required float ArtScale { get; init; }
+    /// <summary>Every sprite's SVG and size; the pixels are drawn as the sprites are shown.</summary>
+    public required ArtSources Art { get; init; }
 
     /// <summary>The clips ready now: the sound effects, or every clip when they came from the cache.</summary>
     public required Dictionary<string, short[]> Clips { get; init; }
@@ -19,9 +19,6 @@ public sealed class PreparedContent
     public required Localization? Texts { get; init; }
     public required List<string> Problems { get; init; }
     public TimeSpan ArtTime { get; init; }
-
-    /// <summary>True when the art came from the cache of an earlier run instead of being drawn.</summary>
-    public bool ArtFromCache { get; init; }
 
     /// <summary>True when the sound came from the cache of an earlier run instead of being rendered.</summary>
     public bool SoundFromCache { get; init; }
@@ -39,6 +36,7 @@ public sealed class LateClips
 
     private readonly ConcurrentQueue<(string Name, short[] Samples)> _ready = new();
     private readonly ConcurrentQueue<string> _problems = new();
+    private readonly ConcurrentQueue<string> _preferred = new();
     private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal LateClips(IReadOnlyList<string> names)
@@ -70,6 +68,11 @@ public sealed class LateClips
         return false;
     }
 
+    /// <summary>Renders this track next, if it is still to come (a scene is waiting to play it).</summary>
+    public void Prefer(string name) => _preferred.Enqueue(name);
+
+    internal bool TryTakePreferred(out string name) => _preferred.TryDequeue(out name!);
+
     /// <summary>Takes one fault met while rendering, if any is waiting.</summary>
     public bool TryTakeProblem(out string problem) => _problems.TryDequeue(out problem!);
 
@@ -85,42 +88,50 @@ public sealed class LateClips
 }
 
 /// <summary>
-/// Rasterises every SVG and renders every sound effect on worker threads, so the window can show a
+/// Reads the art's sources and renders every sound effect on worker threads, so the window can show a
 /// progress bar meanwhile; the long music tracks are rendered after that, in the background, while
-/// the game already runs. A broken file is reported and left out; the rest of the game still starts.
+/// the game already runs. The art itself is drawn as it is shown (<see cref="SpriteAtlas"/>). A broken
+/// file is reported and left out; the rest of the game still starts.
 /// </summary>
 public sealed class ContentPreparer
 {
-    /// <summary>Host-made sprites every atlas carries.</summary>
-    public const string WhiteSprite = "__white";
-    public const string DiscSprite = "__disc";
-    public const string CircleSprite = "__circle";
-
     private readonly IContentSource _source;
-    private readonly float _artScale;
     private readonly int _sampleRate;
     private readonly ConcurrentQueue<string> _problems = new();
-    private readonly ArtCache? _cache;
     private readonly ClipCache? _clipCache;
     private readonly List<Thread> _saves = new();
     private int _done;
     private int _total = 1;
     private Task _music = Task.CompletedTask;
+    private readonly TaskCompletionSource _musicMayStart = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>Prepares <paramref name="source"/>; with a <paramref name="cacheFolder"/> the packed art is kept there between runs.</summary>
-    public ContentPreparer(IContentSource source, float artScale, int sampleRate = Synth.DefaultSampleRate, string? cacheFolder = null)
+    /// <summary>Prepares <paramref name="source"/>; with a <paramref name="cacheFolder"/> the rendered sound is kept there between runs.</summary>
+    public ContentPreparer(IContentSource source, int sampleRate = Synth.DefaultSampleRate, string? cacheFolder = null)
     {
         _source = source;
-        _artScale = artScale;
         _sampleRate = sampleRate;
-        _cache = cacheFolder is null ? null : new ArtCache(cacheFolder);
         _clipCache = cacheFolder is null ? null : new ClipCache(cacheFolder);
     }
 
-    /// <summary>Set when writing the art cache failed (the game goes on without it).</summary>
+    /// <summary>
+    /// When set, the music tracks wait for <see cref="StartMusic"/>: the host lets them begin once the first
+    /// picture is up, so they neither take the cores from it nor add their memory to what it needs.
+    /// </summary>
+    public bool MusicWaitsForStart { get; init; }
+
+    /// <summary>Lets the music tracks begin rendering (see <see cref="MusicWaitsForStart"/>).</summary>
+    public void StartMusic() => _musicMayStart.TrySetResult();
+
+    /// <summary>
+    /// A music track longer than this is rendered with the effects, before the first frame: its render holds some
+    /// fifteen times its length in buffers, more than should stand beside the first picture's art.
+    /// </summary>
+    public const double LongTrackSeconds = 60;
+
+    /// <summary>Set when writing the sound cache failed (the game goes on without it).</summary>
     public Action<Exception>? CacheFailed { get; set; }
 
-    /// <summary>0..1 of the work the first frame waits for (art and sound effects; the music is not counted).</summary>
+    /// <summary>0..1 of the work the first frame waits for (the art's sources and the sound effects; the music is not counted).</summary>
     public float Progress => Math.Clamp(Volatile.Read(ref _done) / (float)Math.Max(1, Volatile.Read(ref _total)), 0f, 1f);
 
     /// <summary>Starts the work on the thread pool.</summary>
@@ -151,7 +162,11 @@ public sealed class ContentPreparer
                 foreach (var (name, effect) in library.Sounds)
                     if (Claim(owners, name, path)) jobs.Add((library, name, effect.Attack + effect.Sustain + effect.Release));
                 foreach (var (name, track) in library.Music)
-                    if (Claim(owners, name, path)) tracks.Add((library, name, track.LoopBeats() * 60 / track.Bpm * (track.Voices.Count + 1)));
+                {
+                    if (!Claim(owners, name, path)) continue;
+                    double seconds = track.LoopBeats() * 60 / track.Bpm;
+                    (seconds > LongTrackSeconds ? jobs : tracks).Add((library, name, seconds * (track.Voices.Count + 1)));
+                }
             }
             catch (Exception ex) when (ex is FormatException or IOException)
             {
@@ -160,12 +175,12 @@ public sealed class ContentPreparer
             }
         }
 
-        // Long renders start first; a sprite counts one step, a second of sound about eight.
+        // Long renders start first; the art counts one step, a second of sound about eight.
         jobs.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
         tracks.Sort(static (a, b) => b.Cost.CompareTo(a.Cost));
         int soundWork = 0;
         foreach (var j in jobs) soundWork += Weight(j.Cost);
-        Volatile.Write(ref _total, svgs.Count + soundWork + 1);
+        Volatile.Write(ref _total, soundWork + 2);
 
         var clips = new ConcurrentDictionary<string, short[]>(cachedClips ?? new Dictionary<string, short[]>(), StringComparer.Ordinal);
         var soundClock = Stopwatch.StartNew();
@@ -190,18 +205,10 @@ public sealed class ContentPreparer
         });
 
         var artClock = Stopwatch.StartNew();
-        var sources = new (string Name, string Svg)[svgs.Count];
-        for (int i = 0; i < svgs.Count; i++) sources[i] = (SpriteName(svgs[i]), _source.ReadText(svgs[i]) ?? "");
-        string? key = _cache is null ? null : ArtCache.KeyOf(sources, _artScale);
-        var atlas = key is null ? null : _cache!.TryLoad(key);
-        bool fromCache = atlas is not null;
-        if (atlas is null)
-        {
-            atlas = DrawArt(sources, out int artProblems);
-            if (key is not null && artProblems == 0) SaveInBackground("art", () => _cache!.Save(key, atlas));
-        }
-
-        Interlocked.Add(ref _done, fromCache ? svgs.Count : 0);
+        var artProblems = new List<string>();
+        var art = new ArtSources(svgs.Select(p => (SpriteName(p), _source.ReadText(p) ?? "")), artProblems);
+        foreach (var problem in artProblems) _problems.Enqueue(problem);
+        Interlocked.Increment(ref _done);
         var artTime = artClock.Elapsed;
 
         Localization? texts = null;
@@ -218,48 +225,63 @@ public sealed class ContentPreparer
         Interlocked.Increment(ref _done);
         return new PreparedContent
         {
-            Atlas = atlas,
-            ArtScale = _artScale,
+            Art = art,
             Clips = new Dictionary<string, short[]>(clips, StringComparer.Ordinal),
             Music = music,
             SampleRate = _sampleRate,
             Texts = texts,
             Problems = _problems.ToList(),
             ArtTime = artTime,
-            ArtFromCache = fromCache,
             SoundFromCache = cachedClips is not null,
             SoundTime = soundTime,
         };
     }
 
-    // The tracks are rendered once the art and the effects are done, so they do not hold up the first
-    // frame; one core is left to the game meanwhile. The sound is kept for the next start only when
-    // every clip, effects and tracks alike, rendered without a fault.
+    // The tracks are rendered once the effects are done, so they do not hold up the first frame: one track
+    // at a time, each spreading its voices over the cores, so the memory a render holds is one track's
+    // however many cores the machine has. A track a scene is waiting for goes first. The sound is kept
+    // for the next start only when every clip, effects and tracks alike, rendered without a fault.
     private Task RenderMusic(List<(SynthLibrary Library, string Name, double Cost)> tracks, LateClips music,
         ConcurrentDictionary<string, short[]> effects, string? soundKey, bool anyLibrary, int earlierProblems)
     {
         var clips = new Dictionary<string, short[]>(effects, StringComparer.Ordinal);
-        return Task.Run(() =>
+        return Task.Run(async () =>
         {
+            if (MusicWaitsForStart) await _musicMayStart.Task.ConfigureAwait(false);
             var clock = Stopwatch.StartNew();
             int problems = earlierProblems;
             try
             {
-                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-                Parallel.ForEach(Partitioner.Create(tracks, EnumerablePartitionerOptions.NoBuffering), options, job =>
+                var waiting = new List<(SynthLibrary Library, string Name, double Cost)>(tracks);
+                while (waiting.Count > 0)
                 {
+                    int next = 0;
+                    while (music.TryTakePreferred(out var wanted))
+                    {
+                        int found = waiting.FindIndex(t => t.Name == wanted);
+                        if (found < 0) continue;
+                        next = found;
+                        break;
+                    }
+
+                    var job = waiting[next];
+                    waiting.RemoveAt(next);
                     try
                     {
                         var samples = job.Library.Render(job.Name, _sampleRate);
-                        lock (clips) clips[job.Name] = samples;
+                        clips[job.Name] = samples;
                         music.Add(job.Name, samples);
                     }
                     catch (Exception ex) when (ex is FormatException or ArgumentException)
                     {
                         music.Problem($"Sound \"{job.Name}\": {ex.Message}");
-                        Interlocked.Increment(ref problems);
+                        problems++;
                     }
-                });
+
+                    // A track's render leaves some fifteen times its length in spent buffers; they go before the
+                    // next one starts, or the process would keep them all.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             }
             catch (Exception ex)
             {
@@ -275,46 +297,6 @@ public sealed class ContentPreparer
             if (soundKey is not null && anyLibrary && Volatile.Read(ref problems) == 0)
                 SaveInBackground("sound", () => _clipCache!.Save(soundKey, clips));
         });
-    }
-
-    private PackedAtlas DrawArt((string Name, string Svg)[] sources, out int problems)
-    {
-        int failed = 0;
-        var images = new RasterImage?[sources.Length];
-        // The costly pictures start first so that none of them is left running alone at the end:
-        // text inside an SVG means a font lookup, and large pictures take longer to fill.
-        var order = Enumerable.Range(0, sources.Length).OrderByDescending(i => EstimatedCost(sources[i].Svg)).ToList();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), Draw);
-
-        void Draw(int i)
-        {
-            try
-            {
-                images[i] = SvgRasterizer.Rasterize(sources[i].Svg, _artScale, sources[i].Name);
-            }
-            catch (InvalidDataException ex)
-            {
-                _problems.Enqueue(ex.Message);
-                Interlocked.Increment(ref failed);
-            }
-
-            Interlocked.Increment(ref _done);
-        }
-
-        var builder = new AtlasBuilder();
-        for (int i = 0; i < sources.Length; i++)
-            if (images[i] is { } image) builder.Add(sources[i].Name, image);
-        AddHostSprites(builder);
-        problems = failed;
-        return builder.Build();
-    }
-
-    private static double EstimatedCost(string svg)
-    {
-        double cost = svg.Length;
-        if (svg.Contains("<text", StringComparison.Ordinal)) cost += 40_000;
-        if (svg.Contains("filter", StringComparison.Ordinal)) cost += 20_000;
-        return cost;
     }
 
     // The file is written on a thread of its own that the process waits for, so even a game that
@@ -370,37 +352,5 @@ public sealed class ContentPreparer
 
         owners.Add(name, path);
         return true;
-    }
-
-    private static void AddHostSprites(AtlasBuilder builder)
-    {
-        var white = new byte[4 * 4 * 4];
-        Array.Fill(white, (byte)255);
-        builder.Add(WhiteSprite, new RasterImage(4, 4, white, 1f, 1f));
-        builder.Add(DiscSprite, Disc(64, soft: true));
-        builder.Add(CircleSprite, Disc(128, soft: false));
-    }
-
-    // A white disc, premultiplied: soft fades from the centre (sparks, dust), hard has a smooth rim.
-    private static RasterImage Disc(int size, bool soft)
-    {
-        var rgba = new byte[size * size * 4];
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = soft
-                    ? MathF.Pow(Math.Clamp(1f - d / r, 0f, 1f), 1.5f)
-                    : Math.Clamp(r - d, 0f, 1f);
-                byte v = (byte)MathF.Round(a * 255f);
-                int i = (y * size + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = v;
-            }
-        }
-
-        return new RasterImage(size, size, rgba, size, size);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -53,10 +54,10 @@ public sealed class NinefoldGame : Game
     private Letterbox _box;
     private ContentPreparer? _preparer;
     private Task<PreparedContent>? _preparing;
-    private Task<PreparedContent>? _artRefreshing;
     private LateClips? _lateMusic;
+    private Action? _startMusic;
+    private readonly HashSet<string> _preferredMusic = new(StringComparer.Ordinal);
     private int _sampleRate = Synth.DefaultSampleRate;
-    private float _artScale;
     private SpriteAtlas? _atlas;
     private FrameRenderer? _renderer;
     private double _loadingStarted;
@@ -64,6 +65,9 @@ public sealed class NinefoldGame : Game
     private int _nextShot;
     private bool _fullscreenKeyWasDown;
     private Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    private bool _windowModeApplied;
+    private double _windowChangedAt = -1;
+    private Point? _windowOrigin;
     private int _errorCount;
     private bool _focused = true;
     private long _drawAllocated;
@@ -122,7 +126,6 @@ public sealed class NinefoldGame : Game
 
         foreach (var scene in startup.Scenes) _runtime.RegisterScene(scene);
         _content = startup.Content;
-        _artScale = startup.ArtScale;
         _preparer = startup.Preparer;
         _preparing = startup.Preparing;
         _loadingStarted = _clock.Elapsed.TotalSeconds;
@@ -159,17 +162,24 @@ public sealed class NinefoldGame : Game
         if (!SdlMouseWatch.TryInstall(_devices.LatchMouse)) _log.Info("Host: mouse presses are read once a frame (SDL events not reachable)");
     }
 
-    /// <summary>Art pixels per SVG unit for a picture of this height: one to one at 720 lines.</summary>
-    public static float ArtScaleFor(int pictureHeight) => Math.Clamp(pictureHeight / 720f, 0.5f, 3f);
-
     protected override void Update(GameTime gameTime)
     {
         try
         {
             float delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta);
             var keys = Keyboard.GetState();
+            if (!_windowModeApplied)
+            {
+                // The window takes the player's mode as soon as it is up, while the content is prepared, so
+                // the first picture is drawn for the size the window ends up with. Up first as a window, so
+                // that a window manager knows the size to give back when full screen is left.
+                _windowModeApplied = true;
+                ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
+                DesktopOptions.WindowModeChanged += ApplyWindowMode;
+            }
+
             HandleFullscreenKeys(keys);
-            KeepBackBufferInStep();
+            LogSettledWindow();
 
             switch (_state)
             {
@@ -189,7 +199,7 @@ public sealed class NinefoldGame : Game
                     var pad = GamePad.GetState(PlayerIndex.One);
                     WatchGamepad(pad);
                     if (_soak is not null) _soak.Apply(_runtime, _box, startUpDone: _lateMusic is null);
-                    else if (focused) _devices.Apply(_runtime, keys, Mouse.GetState(), pad, _box);
+                    else if (focused) _devices.Apply(_runtime, keys, PointerInWindow(Mouse.GetState()), pad, _box);
                     else
                     {
                         _devices.Reset();
@@ -198,7 +208,6 @@ public sealed class NinefoldGame : Game
                     TakeLateMusic();
                     _runtime.Step(delta);
                     FollowFrameSettings();
-                    RefreshArtWhenTooSmall();
                     if (_soak is { Finished: true }) Exit();
                     break;
                 case State.Failed:
@@ -250,7 +259,7 @@ public sealed class NinefoldGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        DesktopOptions.WindowModeChanged -= ApplyWindowMode;
+        if (_windowModeApplied) DesktopOptions.WindowModeChanged -= ApplyWindowMode;
         DesktopOptions.Changed -= ApplySettings;
         _log.Info("Host: closing");
         base.OnExiting(sender, args);
@@ -282,21 +291,25 @@ public sealed class NinefoldGame : Game
             Localization.Current = content.Texts;
         }
 
-        _log.Info($"Host: {content.Atlas.Regions.Count} sprites on {content.Atlas.Pages.Count} pages at {content.ArtScale:0.##} px/unit in {content.ArtTime.TotalSeconds:0.00} s{(content.ArtFromCache ? " (kept from the last start)" : "")}; "
+        _log.Info($"Host: {content.Art.Count} sprites to draw as they are shown, at {_atlas!.Scale:0.##} px/unit, read in {content.ArtTime.TotalSeconds:0.00} s; "
                   + $"{content.Clips.Count} clips in {content.SoundTime.TotalSeconds:0.00} s" + (content.SoundFromCache ? " (kept from the last start)" : "")
                   + (content.Music.Names.Count > 0 ? $", {content.Music.Names.Count} music tracks to follow" : "") + (_audio.IsSilent ? " (silent)" : ""));
-        // The window mode and the frame and text settings are the player's choice from the options (or F11),
-        // kept across starts and followed as they change.
+        // The frame and text settings are the player's choice from the options, kept across starts and followed
+        // as they change (the window mode was taken as soon as the window was up).
         DesktopOptions.Changed += ApplySettings;
-        ApplyWindowMode(DesktopOptions.Load(_runtime.Services.Save));
-        DesktopOptions.WindowModeChanged += ApplyWindowMode;
+        ApplySettings(DesktopOptions.Current);
         _sampleRate = content.SampleRate;
         _lateMusic = content.Music;
         TakeLateMusic();
         _runtime.LoadSceneNow(HostedGame.FirstScene);
         _state = State.Running;
+        _startMusic = _preparer!.StartMusic;
         _preparer = null;
         _preparing = null;
+        // The samples are with the sound device now; their arrays, and what start-up spent on the way, go
+        // before the art is drawn rather than staying beside it.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     // The music tracks are rendered after the game has started; each one goes to the audio output as
@@ -307,6 +320,8 @@ public sealed class NinefoldGame : Game
         if (music is null) return;
         bool finished = music.Completion.IsCompleted; // read first: whatever came before it is in the queue
         while (music.TryTake(out var name, out var samples)) _audio.AddClip(name, samples, _sampleRate);
+        foreach (var awaited in _audio.AwaitedClips())
+            if (_preferredMusic.Add(awaited)) music.Prefer(awaited);
         while (music.TryTakeProblem(out var problem)) _log.Error("Content: " + problem);
         if (!finished) return;
         _lateMusic = null;
@@ -316,13 +331,18 @@ public sealed class NinefoldGame : Game
 
     private void InstallAtlas(PreparedContent content)
     {
-        var atlas = new SpriteAtlas(GraphicsDevice, content.Atlas);
-        var renderer = new FrameRenderer(GraphicsDevice, atlas, _fonts!, name => _log.Error($"Art: no sprite named \"{name}\""));
+        var size = ActualWindowSize();
+        var picture = Letterbox.Fit(size.X, size.Y);
+        var atlas = new SpriteAtlas(GraphicsDevice, content.Art, new ArtCache(Path.Combine(_dataFolder, "cache")), ArtScale.ForPicture(picture.Height))
+        {
+            MissingSprite = name => _log.Error($"Art: no sprite named \"{name}\""),
+            Problem = problem => _log.Error("Content: " + problem),
+            CacheFailed = ex => _log.Error("Art: could not keep a sprite for the next start", ex),
+        };
         _renderer?.Dispose();
         _atlas?.Dispose();
         _atlas = atlas;
-        _renderer = renderer;
-        _artScale = content.ArtScale;
+        _renderer = new FrameRenderer(GraphicsDevice, atlas, _fonts!);
     }
 
     // The desktop's settings the host carries out itself: vertical sync, the frame cap and the text size. The
@@ -354,32 +374,6 @@ public sealed class NinefoldGame : Game
         }
     }
 
-    // A much larger window than the art was drawn for gets sharper art, prepared in the background.
-    private void RefreshArtWhenTooSmall()
-    {
-        if (_artRefreshing is not null)
-        {
-            if (!_artRefreshing.IsCompleted) return;
-            var task = _artRefreshing;
-            _artRefreshing = null;
-            if (task.IsCompletedSuccessfully) InstallAtlas(task.Result);
-            else _log.Error("Art: redrawing the art for the larger window failed", task.Exception);
-            return;
-        }
-
-        float wanted = ArtScaleFor(_box.Height);
-        if (wanted > _artScale * 1.3f)
-        {
-            _artRefreshing = new ContentPreparer(new ArtOnly(_content), wanted, cacheFolder: Path.Combine(_dataFolder, "cache")).StartAsync();
-        }
-    }
-
-    private sealed class ArtOnly(IContentSource inner) : IContentSource
-    {
-        public IEnumerable<string> Paths => inner.Paths.Where(p => p.StartsWith("art/", StringComparison.Ordinal));
-        public string? ReadText(string path) => path.StartsWith("art/", StringComparison.Ordinal) ? inner.ReadText(path) : null;
-    }
-
     private void AfterInteractiveFrame()
     {
         double now = _clock.Elapsed.TotalSeconds;
@@ -390,6 +384,14 @@ public sealed class NinefoldGame : Game
             var line = $"Ninefold: ready in {StartupSeconds:0.000} s";
             Console.WriteLine(line);
             _log.Info("Host: " + line[10..] + $" (window {_box.WindowWidth}x{_box.WindowHeight}, picture {_box.Width}x{_box.Height})");
+        }
+
+        // The music is rendered once the first picture is up and its art kept for the next start, so that
+        // neither waits for the other's cores nor holds its memory beside the other's.
+        if (_startMusic is not null && _atlas?.IsKeeping != true)
+        {
+            _startMusic();
+            _startMusic = null;
         }
 
         double since = now - _readyAt;
@@ -494,7 +496,8 @@ public sealed class NinefoldGame : Game
     private void HandleFullscreenKeys(in KeyboardState keys)
     {
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool down = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
+        // A tap shorter than a frame counts too.
+        bool down = keys.IsKeyDown(Keys.F11) || _devices.WasLatched(Keys.F11) || (alt && (keys.IsKeyDown(Keys.Enter) || _devices.WasLatched(Keys.Enter)));
         if (down && !_fullscreenKeyWasDown && IsActive) ToggleFullscreen();
         _fullscreenKeyWasDown = down;
     }
@@ -509,11 +512,13 @@ public sealed class NinefoldGame : Game
         if (fullscreen == _graphics.IsFullScreen) return;
         if (fullscreen)
         {
-            var bounds = Window.ClientBounds;
-            _windowedSize = new Point(Math.Max(320, bounds.Width), Math.Max(180, bounds.Height));
+            var size = ActualWindowSize();
+            _windowedSize = new Point(Math.Max(320, size.X), Math.Max(180, size.Y));
+            // The screen the window is on, which need not be the first one.
+            var screen = WindowSize.ScreenOf(Window.Handle);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.PreferredBackBufferWidth = screen?.Width ?? mode.Width;
+            _graphics.PreferredBackBufferHeight = screen?.Height ?? mode.Height;
             _graphics.IsFullScreen = true;
         }
         else
@@ -524,24 +529,65 @@ public sealed class NinefoldGame : Game
         }
 
         _graphics.ApplyChanges();
-        _log.Info(_graphics.IsFullScreen ? "Host: full screen" : "Host: windowed");
+        _log.Info(_graphics.IsFullScreen
+            ? $"Host: full screen asked for ({_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight})"
+            : $"Host: windowed ({_windowedSize.X}x{_windowedSize.Y})");
+        FollowWindow();
     }
 
-    // After the player resizes the window the back buffer follows it.
-    private void KeepBackBufferInStep()
+    private Point ActualWindowSize()
     {
-        if (_graphics.IsFullScreen) return;
+        var where = WindowSize.Where(Window.Handle);
+        _windowOrigin = where?.Origin;
+        if (where is { } known) return known.Size;
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        return new Point(bounds.Width, bounds.Height);
+    }
+
+    // MonoGame measures the pointer from where SDL believes the window is, and a full-screen request that
+    // nobody granted leaves SDL believing the window sits in the screen's corner: the pointer is measured
+    // from where the window really is instead.
+    private MouseState PointerInWindow(MouseState mouse)
+    {
+        if (_windowOrigin is not { } origin) return mouse;
+        var believed = Window.ClientBounds;
+        int dx = believed.X - origin.X, dy = believed.Y - origin.Y;
+        if (dx == 0 && dy == 0) return mouse;
+        return new MouseState(mouse.X + dx, mouse.Y + dy, mouse.ScrollWheelValue, mouse.LeftButton, mouse.MiddleButton, mouse.RightButton,
+            mouse.XButton1, mouse.XButton2, mouse.HorizontalScrollWheelValue);
+    }
+
+    // The picture follows the size the window has, never the size last asked for: a resize, full screen
+    // granted or refused, a move to a screen of another size all come down to this. MonoGame does the same
+    // when SDL reports a resize; SDL reports the asked-for size of a full-screen window before the window
+    // system has said yes, and nothing when it says no.
+    private void FollowWindow()
+    {
+        var size = ActualWindowSize();
+        if (size.X <= 0 || size.Y <= 0) return;
         var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
-        _graphics.ApplyChanges();
+        if (pp.BackBufferWidth == size.X && pp.BackBufferHeight == size.Y) return;
+        pp.BackBufferWidth = size.X;
+        pp.BackBufferHeight = size.Y;
+        GraphicsDevice.Viewport = new Viewport(0, 0, size.X, size.Y);
+        // A later ApplyChanges (vertical sync, the window mode) starts from the size the window has.
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
+        _windowChangedAt = _clock.Elapsed.TotalSeconds;
+    }
+
+    // A window being dragged changes size every frame; the log hears of the size it settles on.
+    private void LogSettledWindow()
+    {
+        if (_windowChangedAt < 0 || _clock.Elapsed.TotalSeconds - _windowChangedAt < 0.5) return;
+        _windowChangedAt = -1;
+        _log.Info($"Host: the window is {_box.WindowWidth}x{_box.WindowHeight}{(_graphics.IsFullScreen ? " in full screen" : "")}, "
+                  + $"the picture {_box.Width}x{_box.Height}" + (_atlas is null ? "" : $", art at {_atlas.Scale:0.##} px/unit"));
     }
 
     private void UpdateLayout()
     {
+        FollowWindow();
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         if (box == _box && _target is not null) return;
@@ -554,7 +600,8 @@ public sealed class NinefoldGame : Game
 
         _runtime.Screen.Width = box.Width;
         _runtime.Screen.Height = box.Height;
-        if (_measurer is not null) _measurer.PixelsPerUnit = box.Height / 720f;
+        if (_measurer is not null) _measurer.PixelsPerUnit = box.Height / (float)ArtScale.CanvasHeight;
+        _atlas?.Fit(box.Height);
     }
 
     private void Present()

@@ -8,11 +8,10 @@ namespace Ninefold.Desktop;
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(IReadOnlyList<SceneDefinition> scenes, IContentSource content, float artScale, ContentPreparer preparer)
+    private StartupWork(IReadOnlyList<SceneDefinition> scenes, IContentSource content, ContentPreparer preparer)
     {
         Scenes = scenes;
         Content = content;
-        ArtScale = artScale;
         Preparer = preparer;
         Preparing = preparer.StartAsync();
     }
@@ -23,19 +22,18 @@ public sealed class StartupWork
     /// <summary>What is being prepared: the hosted game's art, sound and texts.</summary>
     public IContentSource Content { get; }
 
-    public float ArtScale { get; }
     public ContentPreparer Preparer { get; }
     public Task<PreparedContent> Preparing { get; }
 
-    /// <summary>Starts preparing for a window of the default size; the art is redrawn later if the window grows.</summary>
+    /// <summary>Starts preparing; the art is drawn later, as it is shown, for the size the window has then.</summary>
     public static StartupWork Begin(HostedGame game, IReadOnlyList<SceneDefinition> scenes, string dataFolder, IGameLog log)
     {
         IContentSource content = game.OpenContent();
-        float scale = NinefoldGame.ArtScaleFor(Letterbox.Fit(NinefoldGame.DefaultWidth, NinefoldGame.DefaultHeight).Height);
-        var preparer = new ContentPreparer(content, scale, cacheFolder: Path.Combine(dataFolder, "cache"))
+        var preparer = new ContentPreparer(content, cacheFolder: Path.Combine(dataFolder, "cache"))
         {
-            CacheFailed = ex => log.Error("Art: could not keep the art for the next start", ex),
+            MusicWaitsForStart = true,
+            CacheFailed = ex => log.Error("Sound: could not keep the sound for the next start", ex),
         };
-        return new StartupWork(scenes, content, scale, preparer);
+        return new StartupWork(scenes, content, preparer);
     }
 }

@@ -87,6 +87,9 @@ public sealed class DeviceInput
         if ((uint)key < (uint)_latchedKeys.Length) _latchedKeys[(int)key] = true;
     }
 
+    /// <summary>True when <paramref name="key"/> went down since the devices were last applied.</summary>
+    public bool WasLatched(Keys key) => (uint)key < (uint)_latchedKeys.Length && _latchedKeys[(int)key];
+
     /// <summary>A mouse button (1 left, 3 right) went down at a window pixel between two frames.</summary>
     public void LatchMouse(int button, int x, int y)
     {

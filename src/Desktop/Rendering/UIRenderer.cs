@@ -26,7 +26,6 @@ public sealed class UIRenderer
     private readonly Fonts _fonts;
     private readonly TextLayout _layout = new();
     private readonly ConditionalWeakTable<Component, LabelLayout> _layouts = new();
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly TextInput?[] _inputs = new TextInput?[MaxInputDepth];
     private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[64];
     private BasicEffect? _effect;
@@ -41,9 +40,6 @@ public sealed class UIRenderer
         _atlas = atlas;
         _fonts = fonts;
     }
-
-    /// <summary>Told once about each sprite name the art does not have.</summary>
-    public Action<string>? MissingSprite { get; set; }
 
     /// <summary>Labels drawn in the last frame.</summary>
     public int DrawnLabels { get; private set; }
@@ -130,9 +126,11 @@ public sealed class UIRenderer
         if (button is not null) tint *= button.CurrentTint;
         var color = Colors.Premultiplied(tint, alpha);
         if (color.A == 0) return;
+        // Art beside the picture (a page waiting to slide in) is neither drawn nor drawn from its SVG yet.
+        if (OffPicture(rect, image.Transform.Rotation)) return;
 
         SpriteFrame f = default;
-        bool art = image.Sprite is not null && Frame(image.SpriteKey, image.Sprite, out f);
+        bool art = image.Sprite is not null && _atlas.TryGet(image.SpriteKey, out f);
         if (!art)
         {
             if (image.Sprite is not null) return;
@@ -211,6 +209,14 @@ public sealed class UIRenderer
         }
 
         Stretch(f.Texture, src, rect, color);
+    }
+
+    private bool OffPicture(in XnaRectF rect, float rotation)
+    {
+        // A turned image may reach as far as its longest side from where it stands.
+        float margin = MathF.Abs(rotation) > 0.01f ? MathF.Max(rect.Width, rect.Height) : 0f;
+        return rect.X + rect.Width + margin <= 0f || rect.Y + rect.Height + margin <= 0f
+               || rect.X - margin >= _width || rect.Y - margin >= _height;
     }
 
     private void Stretch(Texture2D texture, XnaRect src, XnaRectF dst, XnaColor color)
@@ -304,13 +310,6 @@ public sealed class UIRenderer
         vertex.Position = new XnaVec3(x, y, 0f);
         vertex.Color = color;
         vertex.TextureCoordinate = new XnaVec2((src.X + u * src.Width) / texW, (src.Y + w * src.Height) / texH);
-    }
-
-    private bool Frame(int key, string name, out SpriteFrame frame)
-    {
-        if (_atlas.TryGet(key, out frame)) return true;
-        if (_reportedMissing.Add(name)) MissingSprite?.Invoke(name);
-        return false;
     }
 
     private TextInput? InputFor(Label label)

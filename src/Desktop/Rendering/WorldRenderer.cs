@@ -63,8 +63,8 @@ public sealed class WorldRenderer
         None,
         /// <summary>Counted as drawn but shows nothing: no colour.</summary>
         Nothing,
-        /// <summary>Counted as drawn, shows nothing and is reported: the art is missing.</summary>
-        Missing,
+        /// <summary>Counted as drawn and shows nothing: the art is missing (the atlas reports it once) or not drawn yet.</summary>
+        NotReady,
         Simple,
         Tiled,
     }
@@ -76,7 +76,8 @@ public sealed class WorldRenderer
         public DrawKind Kind;
         public Shape Shape;
         public SpriteEffects Effects;
-        public int Page;
+        public Texture2D? Texture;
+        public int Key;
         public int Layer;
         public Vec2 Position;
         public float Radius;
@@ -96,13 +97,13 @@ public sealed class WorldRenderer
         public SpriteRenderer? Owner;
         public int SpriteVersion;
         public int TransformVersion;
+        public int AtlasVersion;
     }
 
     private readonly SpriteBatch _batch;
     private readonly SpriteAtlas _atlas;
     // A flashing sprite is drawn through this effect's fog, which turns the art's colour to white and keeps its alpha.
     private BasicEffect? _flash;
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     // In the order of the draw items.
     private Prepared[] _prepared = new Prepared[1024];
     private Seen[] _seen = new Seen[1024];
@@ -113,9 +114,6 @@ public sealed class WorldRenderer
         _batch = batch;
         _atlas = atlas;
     }
-
-    /// <summary>Told once about each sprite name the art does not have.</summary>
-    public Action<string>? MissingSprite { get; set; }
 
     /// <summary>Sprites, particles, lines and trails drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
@@ -184,10 +182,12 @@ public sealed class WorldRenderer
 
             var s = Unsafe.As<SpriteRenderer>(item.Owner!);
             var t = item.Transform;
-            if (ReferenceEquals(seen.Owner, s) && seen.SpriteVersion == s.Version && seen.TransformVersion == t.Version) return;
+            int atlas = renderer._atlas.Version;
+            if (ReferenceEquals(seen.Owner, s) && seen.SpriteVersion == s.Version && seen.TransformVersion == t.Version && seen.AtlasVersion == atlas) return;
             seen.Owner = s;
             seen.SpriteVersion = s.Version;
             seen.TransformVersion = t.Version;
+            seen.AtlasVersion = atlas;
             p.Layer = s.SceneObject.Layer;
             renderer.Prepare(s, t, ref p);
         }
@@ -202,19 +202,23 @@ public sealed class WorldRenderer
             return;
         }
 
-        bool known = _atlas.TryGet(key, out var f);
+        p.Key = key;
+        // Art not drawn yet is asked for only once the sprite is in view (see DrawOther), so its size comes from the SVG.
+        bool known = _atlas.TryGetSize(s.Sprite, out float artWidth, out float artHeight);
+        SpriteFrame f = default;
+        bool ready = known && _atlas.TryGet(key, out f, request: false);
         var lossy = t.LossyScale;
         var pivot = s.Pivot;
         var size = s.Size;
         p.Position = t.Position2D;
         float grow = MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y)) * (1f + MathF.Abs(pivot.X - 0.5f) + MathF.Abs(pivot.Y - 0.5f));
         float extent = size != Vec2.Zero ? MathF.Abs(size.X) + MathF.Abs(size.Y)
-            : known ? (f.ArtWidth + f.ArtHeight) / 100f
+            : known ? (artWidth + artHeight) / 100f
             : UnknownExtent;
         p.Radius = extent * grow;
-        if (!known)
+        if (!ready)
         {
-            p.Shape = Shape.Missing;
+            p.Shape = Shape.NotReady;
             return;
         }
 
@@ -227,7 +231,7 @@ public sealed class WorldRenderer
 
         p.Color = color;
         p.Flash = s.Additive ? 0f : Math.Clamp(s.Flash, 0f, 1f);
-        p.Page = f.Page;
+        p.Texture = f.Texture;
         p.Source = f.Source;
         p.Rotation = -t.Rotation * DegToRad;
         if (size == Vec2.Zero) size = new Vec2(f.ArtWidth / 100f, f.ArtHeight / 100f);
@@ -262,7 +266,6 @@ public sealed class WorldRenderer
     {
         var inOrder = _inOrder;
         var batch = _batch;
-        var pages = _atlas.Pages;
         float ppu = view.PixelsPerUnit;
         float left = view.CentreX - view.HalfWidthUnits, right = view.CentreX + view.HalfWidthUnits;
         float bottom = view.CentreY - view.HalfHeightUnits, top = view.CentreY + view.HalfHeightUnits;
@@ -277,10 +280,11 @@ public sealed class WorldRenderer
                 var at = p.Position;
                 float r = p.Radius;
                 if ((mask & (1 << p.Layer)) == 0 || at.X + r < left || at.X - r > right || at.Y + r < bottom || at.Y - r > top) continue;
+                _atlas.Shown(p.Key);
                 bool first = drawn++ == 0;
                 if (p.Flash > 0f) BeginFlash(p.Flash, first, view);
                 else if (first) Begin();
-                batch.Draw(pages[p.Page], new XnaVec2(originX + at.X * ppu, originY - at.Y * ppu), p.Source, p.Color, p.Rotation, p.Origin,
+                batch.Draw(p.Texture, new XnaVec2(originX + at.X * ppu, originY - at.Y * ppu), p.Source, p.Color, p.Rotation, p.Origin,
                     new XnaVec2(p.Scale.X * ppu, p.Scale.Y * ppu), p.Effects, 0f);
                 if (p.Flash > 0f) EndFlash();
                 continue;
@@ -304,9 +308,14 @@ public sealed class WorldRenderer
             bool flash = p.Shape == Shape.Tiled && p.Flash > 0f;
             if (flash) BeginFlash(p.Flash, first, view);
             else if (first) Begin();
-            if (p.Shape == Shape.Tiled) DrawTiled(s, p, view);
+            if (p.Shape == Shape.Tiled)
+            {
+                _atlas.Shown(p.Key);
+                DrawTiled(s, p, view);
+            }
+            // In view: art not drawn yet is asked for now (and a name the art lacks is reported).
+            else if (p.Shape == Shape.NotReady) _atlas.TryGet(p.Key, out _);
             if (flash) EndFlash();
-            else if (p.Shape == Shape.Missing && s.Sprite is { } name && _reportedMissing.Add(name)) MissingSprite?.Invoke(name);
             return true;
         }
 
@@ -366,12 +375,7 @@ public sealed class WorldRenderer
         Begin();
     }
 
-    private bool Frame(int key, string? name, out SpriteFrame frame)
-    {
-        if (_atlas.TryGet(key, out frame)) return true;
-        if (name is not null && _reportedMissing.Add(name)) MissingSprite?.Invoke(name);
-        return false;
-    }
+    private bool Frame(int key, out SpriteFrame frame) => _atlas.TryGet(key, out frame);
 
     private void DrawTiled(SpriteRenderer s, in Prepared p, in CameraView view)
     {
@@ -406,14 +410,14 @@ public sealed class WorldRenderer
                 // The tile shows the art's left and lower part when it is cut short.
                 var part = new XnaRect(src.X, src.Y + src.Height - srcH, srcW, srcH);
                 var scale = new XnaVec2(partW * sx * view.PixelsPerUnit / srcW, partH * sy * view.PixelsPerUnit / srcH);
-                _batch.Draw(_atlas.Page(p.Page), view.ToPixels(corner), part, color, rotation, new XnaVec2(0f, srcH), scale, SpriteEffects.None, 0f);
+                _batch.Draw(p.Texture, view.ToPixels(corner), part, color, rotation, new XnaVec2(0f, srcH), scale, SpriteEffects.None, 0f);
             }
         }
     }
 
     private void DrawParticles(ParticleEmitter e, in CameraView view)
     {
-        if (!Frame(e.SpriteKey, e.Sprite, out var f)) f = _atlas.Disc;
+        if (!Frame(e.SpriteKey, out var f)) f = _atlas.Disc;
         var src = f.Source;
         var origin = new XnaVec2(src.Width * 0.5f, src.Height * 0.5f);
         float longest = MathF.Max(src.Width, src.Height);
@@ -436,7 +440,7 @@ public sealed class WorldRenderer
 
     private void DrawLine(LineRenderer line, in CameraView view)
     {
-        bool art = Frame(line.SpriteKey, line.Sprite, out var f);
+        bool art = Frame(line.SpriteKey, out var f);
         if (!art) f = _atlas.White;
         int n = line.PointCount;
         var previous = view.ToPixels(line.GetWorldPoint(0));

@@ -41,7 +41,7 @@ public sealed class Fonts : IDisposable
 
     /// <summary>Smallest and largest glyph sizes rasterised; beyond them text is scaled.</summary>
     public const int MinPixelSize = 6;
-    public const int MaxPixelSize = 200;
+    public const int MaxPixelSize = 480;
 
     /// <summary>The glyph size used for text drawn <paramref name="pixelSize"/> pixels high.</summary>
     public static int SnapSize(float pixelSize)

@@ -46,17 +46,24 @@ public sealed class IntroManager : Behaviour
     /// </summary>
     public float buttonScale = 1f;
 
-    protected override void Start()
+    // The title is dressed for its intro as soon as it exists, so that no picture drawn before the first update
+    // shows buttons that the intro then takes away.
+    protected override void Awake()
     {
         if (!isIntroShowed)
         {
             foreach (var b in Buttons) if (b is not null) b.Transform.LocalScale = new Vector3(2f * buttonScale, 0f, 0f);
-            StartRoutine(TouchWait());
+            GiveMeInput?.SceneObject.SetActive(true);
         }
         else
         {
             GiveMeInput?.SceneObject.SetActive(false);
         }
+    }
+
+    protected override void Start()
+    {
+        if (!isIntroShowed) StartRoutine(TouchWait());
 
         // The two badges pulse out of step.
         eventAlarm?.Transform.ScaleTo(BadgeScale, BadgePulseTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);

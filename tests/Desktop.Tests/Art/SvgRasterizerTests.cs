@@ -75,6 +75,23 @@ public sealed class SvgRasterizerTests
         Assert.Equal((0, 255, 0, 255), Pixel(image, 59, 19));
     }
 
+    [Fact]
+    public void ABackdropLargerThanThePictureIsDrawnWholeAtThePicturesSize()
+    {
+        // 2560x720 units at one pixel a unit would be twice as wide as a 1280x720 picture: it is drawn
+        // at half the scale instead, red half and blue half still each half of it.
+        const string svg =
+            "<svg xmlns='http://www.w3.org/2000/svg' width='2560' height='720'>" +
+            "<rect width='1280' height='720' fill='#ff0000'/><rect x='1280' width='1280' height='720' fill='#0000ff'/></svg>";
+
+        var image = SvgRasterizer.Rasterize(svg, 1f, "backdrop");
+
+        Assert.Equal((1280, 360), (image.Width, image.Height));
+        Assert.Equal((2560f, 720f), (image.SourceWidth, image.SourceHeight));
+        Assert.Equal((255, 0, 0, 255), Pixel(image, 638, 180));
+        Assert.Equal((0, 0, 255, 255), Pixel(image, 642, 180));
+    }
+
     [Theory]
     [InlineData("<svg")]
     [InlineData("not xml at all")]

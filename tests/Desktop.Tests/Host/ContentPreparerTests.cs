@@ -23,15 +23,15 @@ public sealed class ContentPreparerTests
             ["lang/en.json"] = "{ \"Menu/Play\": \"Play\" }",
             ["stages/one.stage"] = "not art",
         });
-        var preparer = new ContentPreparer(source, artScale: 2f, sampleRate: 22050);
+        var preparer = new ContentPreparer(source, sampleRate: 22050);
 
         var content = preparer.Prepare();
 
-        var button = content.Atlas.Regions["ui/button"];
-        Assert.Equal((80, 40, 40f, 20f), (button.Width, button.Height, button.SourceWidth, button.SourceHeight));
-        Assert.False(content.Atlas.Regions.ContainsKey("fx/broken"));
-        Assert.Contains(ContentPreparer.WhiteSprite, content.Atlas.Regions.Keys);
-        Assert.Contains(ContentPreparer.DiscSprite, content.Atlas.Regions.Keys);
+        Assert.True(content.Art.TryGetSize("ui/button", out float width, out float height));
+        Assert.Equal((40f, 20f), (width, height));
+        Assert.Equal((80, 40), (content.Art.Rasterize("ui/button", 2f).Width, content.Art.Rasterize("ui/button", 2f).Height));
+        Assert.False(content.Art.Contains("fx/broken"));
+        Assert.Equal(1, content.Art.Count);
         Assert.InRange(content.Clips["blip"].Length, 2205, 2205 + 220); // 0.1 s and at most a short tail
         Assert.Equal("Play", content.Texts!.Get("Menu/Play"));
         Assert.Contains(content.Problems, p => p.Contains("fx/broken"));
@@ -48,7 +48,7 @@ public sealed class ContentPreparerTests
             ["audio/b.json"] = Library.Replace("880", "220"),
         });
 
-        var content = new ContentPreparer(source, 1f, 22050).Prepare();
+        var content = new ContentPreparer(source, 22050).Prepare();
 
         Assert.Single(content.Clips);
         Assert.Contains(content.Problems, p => p.Contains("\"blip\"") && p.Contains("audio/a.json"));
@@ -69,7 +69,7 @@ public sealed class ContentPreparerTests
             ["art/a.svg"] = Square,
             ["audio/core.json"] = WithMusic,
         });
-        var preparer = new ContentPreparer(source, 1f, 22050);
+        var preparer = new ContentPreparer(source, 22050);
 
         var content = preparer.Prepare();
 
@@ -87,16 +87,51 @@ public sealed class ContentPreparerTests
     }
 
     [Fact]
+    public void ATrackLongerThanAMinuteIsReadyWithTheEffects()
+    {
+        // Two whole notes at 60 beats a minute: 8 s a bar, eight bars.
+        var notes = string.Join(' ', Enumerable.Repeat("C4 1 E4 1", 8));
+        var library = $$"""{ "music": { "long": { "bpm": 60, "voices": [ { "instrument": { "waveform": "sine" }, "notes": "{{notes}}" } ] } } }""";
+        var source = new MemoryContentSource(new Dictionary<string, string> { ["audio/long.json"] = WithMusic, ["audio/x.json"] = library });
+
+        var content = new ContentPreparer(source, 22050) { MusicWaitsForStart = true }.Prepare();
+
+        Assert.True(content.Clips["long"].Length > ContentPreparer.LongTrackSeconds * 22050);
+        Assert.Equal(["battle", "theme"], content.Music.Names.Order());
+    }
+
+    [Fact]
+    public async Task HeldMusicWaitsForTheStartAndATrackAScenePlaysGoesFirst()
+    {
+        var source = new MemoryContentSource(new Dictionary<string, string> { ["audio/core.json"] = WithMusic });
+        var preparer = new ContentPreparer(source, 22050) { MusicWaitsForStart = true };
+
+        var content = preparer.Prepare();
+        await Task.Delay(300);
+
+        Assert.False(content.Music.Completion.IsCompleted);
+        Assert.False(content.Music.TryTake(out _, out _));
+        // Longest first would be "battle"; the title waits for "theme".
+        content.Music.Prefer("theme");
+        preparer.StartMusic();
+        await content.Music.Completion.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(content.Music.TryTake(out var first, out _));
+        Assert.Equal("theme", first);
+        Assert.True(content.Music.TryTake(out var second, out _));
+        Assert.Equal("battle", second);
+    }
+
+    [Fact]
     public void MusicFromTheCacheIsReadyAtOnceAndAFaultyLibraryKeepsNothing()
     {
         var cache = Directory.CreateTempSubdirectory("ninefold-music-").FullName;
         try
         {
             var good = new MemoryContentSource(new Dictionary<string, string> { ["audio/core.json"] = WithMusic });
-            var first = new ContentPreparer(good, 1f, 22050, cache);
+            var first = new ContentPreparer(good, 22050, cache);
             var fresh = first.Prepare();
             first.WaitForCaches();
-            var again = new ContentPreparer(good, 1f, 22050, cache).Prepare();
+            var again = new ContentPreparer(good, 22050, cache).Prepare();
 
             Assert.False(fresh.SoundFromCache);
             Assert.True(again.SoundFromCache);
@@ -110,10 +145,10 @@ public sealed class ContentPreparerTests
                 ["audio/core.json"] = WithMusic.Replace("880", "440"),
                 ["audio/bad.json"] = "{ \"sounds\": { \"oops\": { \"frequency\": -5 } } }",
             });
-            var faulty = new ContentPreparer(broken, 1f, 22050, cache);
+            var faulty = new ContentPreparer(broken, 22050, cache);
             Assert.Equal(2, faulty.Prepare().Music.Names.Count);
             faulty.WaitForCaches();
-            Assert.False(new ContentPreparer(broken, 1f, 22050, cache).Prepare().SoundFromCache);
+            Assert.False(new ContentPreparer(broken, 22050, cache).Prepare().SoundFromCache);
         }
         finally
         {
@@ -133,13 +168,13 @@ public sealed class ContentPreparerTests
     [Fact]
     public void TheSampleSceneBringsEverythingItUses()
     {
-        var content = new ContentPreparer(SampleScene.Content, 1f).Prepare();
+        var content = new ContentPreparer(SampleScene.Content).Prepare();
 
         Assert.Empty(content.Problems);
         Assert.Contains("button", content.Clips.Keys);
         Assert.Equal(["menu"], content.Music.Names);
         foreach (var sprite in new[] { "sample/button", "sample/hero", "sample/ground", "sample/coin", "sample/panel" })
-            Assert.Contains(sprite, content.Atlas.Regions.Keys);
+            Assert.True(content.Art.Contains(sprite), sprite);
         Assert.Equal("Ninefold", content.Texts!.Get("Sample/Title"));
         Assert.True(content.Clips["button"].Any(s => Math.Abs((int)s) > 1000), "the button sound is silent");
     }

@@ -17,15 +17,22 @@ public sealed partial class GameProcess : IDisposable
     private readonly List<string> _errors = new();
     private string? _window;
 
-    private GameProcess(Process process, string folder)
+    private GameProcess(Process process, string folder, string? display, string? dataFolder)
     {
         _process = process;
         Folder = folder;
+        Display = display;
+        DataFolder = dataFolder ?? Path.Combine(folder, "data");
     }
 
     /// <summary>A folder of this run's own: data, pictures, the WAV.</summary>
     public string Folder { get; }
-    public string DataFolder => Path.Combine(Folder, "data");
+
+    /// <summary>The data folder: the run's own, or the one given as <c>NINEFOLD_DATA</c>.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The X display the game runs on, when not the tests' own (see <see cref="VirtualDisplay"/>).</summary>
+    public string? Display { get; }
     public string WavPath => Path.Combine(Folder, "audio.wav");
     public int Id => _process.Id;
 
@@ -104,8 +111,8 @@ public sealed partial class GameProcess : IDisposable
         var folder = Directory.CreateTempSubdirectory("ninefold-game-").FullName;
         if (records is not null)
         {
-            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-            foreach (var (key, json) in records) File.WriteAllText(Path.Combine(data, key + ".json"), json);
+            var recordFolder = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+            foreach (var (key, json) in records) File.WriteAllText(Path.Combine(recordFolder, key + ".json"), json);
         }
 
         var start = new ProcessStartInfo("dotnet")
@@ -132,7 +139,8 @@ public sealed partial class GameProcess : IDisposable
             foreach (var (key, value) in environment) start.Environment[key] = value;
 
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        var game = new GameProcess(process, folder);
+        var game = new GameProcess(process, folder, environment?.TryGetValue("DISPLAY", out var display) == true ? display : null,
+            environment?.TryGetValue("NINEFOLD_DATA", out var data) == true ? data : null);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
@@ -203,7 +211,7 @@ public sealed partial class GameProcess : IDisposable
         get
         {
             if (_window is not null) return _window;
-            var ids = Xdotool("search", "--sync", "--pid", Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var ids = XdotoolOn(Display, "search", "--sync", "--pid", Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             _window = ids.Length > 0 ? ids[^1] : throw new InvalidOperationException("No window belongs to the game.");
             return _window;
         }
@@ -212,19 +220,31 @@ public sealed partial class GameProcess : IDisposable
     /// <summary>Moves the pointer to a window pixel and clicks the left button there.</summary>
     public void Click(double x, double y)
     {
-        Xdotool("mousemove", "--window", Window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
-        Xdotool("click", "1");
+        XdotoolOn(Display, "mousemove", "--window", Window, ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        XdotoolOn(Display, "click", "1");
     }
 
-    public void Type(string text) => Xdotool("type", "--delay", "40", text);
+    public void Type(string text) => XdotoolOn(Display, "type", "--delay", "40", text);
 
-    public void Key(string key) => Xdotool("key", key);
+    public void Key(string key) => XdotoolOn(Display, "key", key);
 
-    public void ResizeWindow(int width, int height) => Xdotool("windowsize", "--sync", Window, width.ToString(), height.ToString());
+    public void ResizeWindow(int width, int height) => XdotoolOn(Display, "windowsize", "--sync", Window, width.ToString(), height.ToString());
 
-    public static string Xdotool(params string[] args)
+    /// <summary>The size of the game window's client area as the X server has it.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        var geometry = XdotoolOn(Display, "getwindowgeometry", "--shell", Window);
+        int Value(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim());
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    public static string Xdotool(params string[] args) => XdotoolOn(null, args);
+
+    /// <summary>Runs xdotool on <paramref name="display"/> (the tests' own display when null).</summary>
+    public static string XdotoolOn(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null) start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
