@@ -101,6 +101,12 @@ public sealed class ReplayWatch
     public void StepFrame()
     {
         if (Ended) return;
+        if (!Playback.Started)
+        {
+            // Begun outside a frame: the stage loads at the end of a still one.
+            _runtime.Step(0f);
+            if (!Playback.Started) { End(toMenu: true); return; }
+        }
         float delta = _next >= 0f ? _next : Playback.NextDelta();
         _next = -1f;
         bool pastEnd = !Playback.FramePending;

@@ -41,17 +41,28 @@ internal sealed class RunRig : IDisposable
         int frames = 0;
         foreach (var (seconds, tokens) in script.Stretches)
         {
-            RunScript.Hold(Runtime.Input, tokens);
+            var target = RunScript.Target(tokens);
+            System.Numerics.Vector2? last = null;
             for (int i = 0, n = (int)MathF.Round(seconds / Frame); i < n; i++)
             {
+                var hero = StageManager.Current?.Transform.Position2D;
+                if (target is { } t && hero is { } h && RunScript.There(h, t)) break;
+                // A portal carried the hero on: the stretch that led into it is done.
+                if (target is not null && hero is { } now && last is { } before && System.Numerics.Vector2.Distance(now, before) > 3f) break;
+                last = hero;
+                RunScript.Hold(Runtime.Input, tokens, hero);
                 Runtime.Step(Frame);
                 frames++;
+                Trace?.Invoke(frames);
                 if (StageManager.Chest is { get: true }) return frames;
             }
         }
         RunScript.Hold(Runtime.Input, []);
         return frames;
     }
+
+    /// <summary>Called after every frame played (for looking at a route while it is written).</summary>
+    public Action<int>? Trace;
 
     public void Dispose() => Game.Dispose();
 }

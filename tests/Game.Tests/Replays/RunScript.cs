@@ -5,7 +5,8 @@ namespace Ninefold.Game.Tests.Replays;
 
 /// <summary>
 /// A run written as input: one line a stretch, "seconds token…", each token held for the stretch: "right", "left",
-/// "jump", or "sN:x,y" (skill N held, aimed at x,y; it fires when the next stretch lets it go). "# " starts a
+/// "jump", "sN:x,y" (skill N held, aimed at x,y; it fires when the next stretch lets it go), or "to:x,y": steer with
+/// the run and rise controls toward that point of the stage, the stretch ending early once the hero is there (or a portal carries it away). "# " starts a
 /// comment; an "expect: score S seconds T" line gives what the clear must come to.
 /// </summary>
 internal sealed class RunScript
@@ -38,17 +39,40 @@ internal sealed class RunScript
 
     public static RunScript Load(string name) => Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replays", "runs", name)));
 
-    /// <summary>Holds the stretch's input on <paramref name="input"/> (everything else let go).</summary>
-    public static void Hold(InputState input, string[] tokens)
+    /// <summary>The point a stretch steers toward, if it has one.</summary>
+    public static System.Numerics.Vector2? Target(string[] tokens)
+    {
+        foreach (var t in tokens)
+            if (t.StartsWith("to:", StringComparison.Ordinal))
+            {
+                var xy = t[3..].Split(',');
+                return new(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
+            }
+        return null;
+    }
+
+    /// <summary>Close enough to a stretch's point to go on.</summary>
+    public static bool There(System.Numerics.Vector2 hero, System.Numerics.Vector2 target) =>
+        MathF.Abs(hero.X - target.X) < 0.4f && MathF.Abs(hero.Y - target.Y) < 0.6f;
+
+    /// <summary>Holds the stretch's input on <paramref name="input"/> (everything else let go); "to:" steers from <paramref name="hero"/>.</summary>
+    public static void Hold(InputState input, string[] tokens, System.Numerics.Vector2? hero = null)
     {
         float move = 0f;
         bool jump = false;
+        if (Target(tokens) is { } target && hero is { } at)
+        {
+            float dx = target.X - at.X, dy = target.Y - at.Y;
+            if (MathF.Abs(dx) > 0.25f) move = Math.Clamp(dx, -1f, 1f);
+            jump = dy > 0.1f;
+        }
         var skills = new (float x, float y)?[InputNames.SkillCount];
         foreach (var t in tokens)
         {
             if (t == "right") move = 1f;
             else if (t == "left") move = -1f;
             else if (t == "jump") jump = true;
+            else if (t.StartsWith("to:", StringComparison.Ordinal)) continue;
             else if (t.Length > 3 && t[0] == 's' && t[2] == ':')
             {
                 var xy = t[3..].Split(',');
