@@ -156,7 +156,7 @@ public sealed class NinefoldGame : Game
     {
         try
         {
-            float delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta);
+            float delta = ReplayTape.Quantize((float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta));
             var keys = Keyboard.GetState();
             HandleFullscreenKeys(keys);
             KeepBackBufferInStep();
@@ -186,7 +186,7 @@ public sealed class NinefoldGame : Game
                         _runtime.Input.SetGamepadConnected(pad.IsConnected);
                     }
                     TakeLateMusic();
-                    _runtime.Step(delta);
+                    if (!ReplayOptions.Frame(_options.Replay, _runtime, keys, delta, _log)) _runtime.Step(delta);
                     FollowFrameSettings();
                     RefreshArtWhenTooSmall();
                     if (_soak is { Finished: true }) Exit();

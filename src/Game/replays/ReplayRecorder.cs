@@ -128,6 +128,8 @@ public sealed class ReplayRecorder : IInputRelay
             _checks.Add(new ReplayCheck(frame, _hash.Of(_runtime)));
             while (_nextCheck <= _seconds) _nextCheck += CheckEvery;
         }
+        // The best clear of each stage is kept by itself, the moment it is made.
+        if (outcome == ReplayOutcome.Cleared && EndFrame == frame && Take() is { } clear) ReplayShelf.KeepIfBest(_runtime.Services.Save, clear);
         float delta = _runtime.Time.UnscaledDeltaTime;
         _tape.Write(input, delta);
         _seconds += delta;

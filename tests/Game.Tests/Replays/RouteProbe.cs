@@ -24,3 +24,18 @@ public sealed class RouteProbe
         File.WriteAllLines("/tmp/route.txt", lines);
     }
 }
+
+// Writes the kept run of stage 1 as a replay file when NINEFOLD_REPLAY_OUT names one, for trying the desktop with it.
+public sealed class ReplayFileProbe
+{
+    [Fact]
+    public void Write()
+    {
+        var path = Environment.GetEnvironmentVariable("NINEFOLD_REPLAY_OUT");
+        if (string.IsNullOrEmpty(path)) return;
+        using var rig = new RunRig(1);
+        rig.Play(RunScript.Load("classic-01.run"));
+        rig.Runtime.Step(RunRig.Frame);
+        File.WriteAllBytes(path, ReplayFile.Write(rig.Recorder.Take()!));
+    }
+}
