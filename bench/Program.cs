@@ -5,5 +5,10 @@ namespace Ninefold.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- --replay-figures
+    public static void Main(string[] args)
+    {
+        if (args is ["--replay-figures"]) ReplayFigures.Print(Console.Out);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -6,7 +6,7 @@ namespace Ninefold;
 
 /// <summary>
 /// A replay on disk: "NFRP", the format version (two bytes), then varint-prefixed parts: the header as JSON, the named
-/// channels, the frame count and tape, the state hashes (frame and eight bytes each), and "END." last, so a cut file is
+/// channels, the frame count, the tape's length and the tape packed with Brotli, the state hashes (frame and eight bytes each), and "END." last, so a cut file is
 /// told from a whole one. Reading checks every part and plays the whole tape through once; anything wrong is refused
 /// with a sentence for the player, never thrown.
 /// </summary>
@@ -30,7 +30,8 @@ public static class ReplayFile
         bytes.WriteVarint((uint)replay.Channels.Count);
         foreach (var name in replay.Channels) WriteBlock(bytes, Encoding.UTF8.GetBytes(name));
         bytes.WriteVarint((uint)replay.Header.frames);
-        WriteBlock(bytes, replay.Tape);
+        bytes.WriteVarint((uint)replay.Tape.Length);
+        WriteBlock(bytes, Pack(replay.Tape));
         bytes.WriteVarint((uint)replay.Checks.Count);
         foreach (var check in replay.Checks)
         {
@@ -89,7 +90,9 @@ public static class ReplayFile
         }
 
         uint frames = ReadVarint(file, ref at, "frames");
-        var tape = ReadBlock(file, ref at, "frames").ToArray();
+        uint tapeLength = ReadVarint(file, ref at, "frames");
+        if (tapeLength > MostTapeBytes) throw new ReplayFormatException("The replay's frames are too long to be played.");
+        var tape = Unpack(ReadBlock(file, ref at, "frames"), (int)tapeLength);
         uint checkCount = ReadVarint(file, ref at, "state hashes");
         if (checkCount > frames + 1) throw new ReplayFormatException("The replay holds more state hashes than frames.");
         var checks = new List<ReplayCheck>((int)checkCount);
@@ -109,6 +112,26 @@ public static class ReplayFile
         for (int i = 0; i < frames; i++) reader.Next();
         if (!reader.AtEnd) throw new ReplayFormatException("The replay's frames go on past their count.");
         return new Replay(header, channels, tape, checks);
+    }
+
+    // The frames are packed with Brotli: a long run's aim and frame deltas repeat themselves, and its file stays small.
+    private const int MostTapeBytes = 64 * 1024 * 1024;
+
+    private static byte[] Pack(byte[] tape)
+    {
+        var packed = new byte[System.IO.Compression.BrotliEncoder.GetMaxCompressedLength(tape.Length)];
+        if (!System.IO.Compression.BrotliEncoder.TryCompress(tape, packed, out int written, quality: 9, window: 22))
+            throw new InvalidOperationException("The frames could not be packed.");
+        return packed[..written];
+    }
+
+    private static byte[] Unpack(ReadOnlySpan<byte> packed, int length)
+    {
+        var tape = new byte[length];
+        if (length == 0) return tape;
+        if (!System.IO.Compression.BrotliDecoder.TryDecompress(packed, tape, out int written) || written != length)
+            throw new ReplayFormatException("The replay's frames are damaged.");
+        return tape;
     }
 
     private static ReplayFormatException Cut(string part) => new($"The replay file is cut short (in its {part}).");
