@@ -4,7 +4,7 @@ namespace Ninefold;
 
 /// <summary>
 /// A hash of what decides how a stage plays on: the time scale, the stage score, and for every active object of the scene
-/// in tree order its position, a body's velocity, and the health of characters and foes. Two runs that agree on it
+/// in tree order (the interface left out) its position, a body's velocity, and the health of characters and foes. Two runs that agree on it
 /// agree on the stage. Allocates nothing.
 /// </summary>
 public sealed class StateHash
@@ -31,6 +31,8 @@ public sealed class StateHash
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
+        // The interface is left out: what it shows follows from play, and a watched replay shows a little more.
+        for (int i = 0; i < components.Count; i++) if (components[i] is UIRect or Canvas) return;
         Add(components.Count);
         bool moving = false;
         for (int i = 0; i < components.Count; i++)

@@ -161,6 +161,11 @@ public static class StageHud
         title.Bold = true;
         title.SceneObject.SetActive(false);
 
+        // ------------------------------------------------ the line over a watched replay
+        var banner = Text(root, "ReplayBanner", "", 26f, TextAlign.MiddleCenter);
+        banner.Rect.At(0.5f, 1f, new Vector2(0f, -24f), new Vector2(1100f, 40f));
+        banner.SceneObject.AddComponent(new ReplayBanner { label = banner });
+
         // ------------------------------------------------ game over
         var overMenu = StageUiKit.Layer(root, "GameOverMenu", blocking: true);
         var overText = BannerText(overMenu, "GameOverText", new Vector2(0f, 175f), new Vector2(900f, 160f), 80f);
