@@ -16,6 +16,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var replay = ReplayOptions.Parse(args, out var replayProblem);
+        if (replayProblem is not null)
+        {
+            Console.Error.WriteLine("Ninefold: " + replayProblem);
+            return ExitBadArguments;
+        }
+        if (replay is { CheckFile: not null }) return replay.Check(HostedGame.Ninefold.LoadScenes(), Console.Out);
+        if (replay is not null) return Run(HostedGame.Ninefold, null, replay);
+
         var soak = SoakPlan.Parse(args, out var problem);
         if (problem is not null)
         {
@@ -30,9 +39,9 @@ public static class Program
     /// Runs <paramref name="game"/> in the window with the options from the environment, logging to the data folder.
     /// A soak run plays itself, silent, in a data folder of its own unless <c>NINEFOLD_DATA</c> names one.
     /// </summary>
-    public static int Run(HostedGame game, SoakPlan? soak = null)
+    public static int Run(HostedGame game, SoakPlan? soak = null, ReplayOptions? replay = null)
     {
-        var options = HostOptions.FromEnvironment();
+        var options = HostOptions.FromEnvironment() with { Replay = replay };
         if (soak is not null)
         {
             options = options with

@@ -50,6 +50,42 @@ public sealed class MemorySaveStore : ISaveStore
     public IReadOnlyList<string> DoneImports => _doneImports;
     public IReadOnlyList<string> RefusedImports => _refusedImports;
 
+    private readonly SortedDictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+
+    /// <summary>The kept files (see <see cref="WriteFile"/>) by "folder/name".</summary>
+    public IReadOnlyDictionary<string, byte[]> Files => _files;
+
+    /// <summary>How many kept files were written.</summary>
+    public int FileWriteCount { get; private set; }
+
+    /// <summary>Puts a file in place as if the game had written it (a damaged one, for a test).</summary>
+    public void PlantFile(string folder, string name, byte[] bytes) => _files[folder + "/" + name] = bytes.ToArray();
+
+    /// <inheritdoc />
+    public bool WriteFile(string folder, string name, ReadOnlySpan<byte> bytes)
+    {
+        if (FailWrites != SaveFault.None || !KeptFiles.IsFolderName(folder) || !KeptFiles.IsFileName(name) || bytes.Length > KeptFiles.MaxBytes) return false;
+        _files[folder + "/" + name] = bytes.ToArray();
+        FileWriteCount++;
+        return true;
+    }
+
+    /// <inheritdoc />
+    public bool TryReadFile(string folder, string name, [NotNullWhen(true)] out byte[]? bytes)
+    {
+        bytes = null;
+        if (!_files.TryGetValue(folder + "/" + name, out var kept)) return false;
+        bytes = kept.ToArray();
+        return true;
+    }
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> ListFiles(string folder) =>
+        _files.Keys.Where(k => k.StartsWith(folder + "/", StringComparison.Ordinal)).Select(k => k[(folder.Length + 1)..]).ToList();
+
+    /// <inheritdoc />
+    public bool DeleteFile(string folder, string name) => FailWrites == SaveFault.None && _files.Remove(folder + "/" + name);
+
     /// <summary>How many saves were written.</summary>
     public int SaveCount { get; private set; }
 

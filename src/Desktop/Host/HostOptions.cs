@@ -35,6 +35,9 @@ public sealed record HostOptions
     /// <summary>A soak run asked for on the command line (never from the environment).</summary>
     public SoakPlan? Soak { get; init; }
 
+    /// <summary>The replay the command line asked to watch, or null.</summary>
+    public ReplayOptions? Replay { get; init; }
+
     public static HostOptions FromEnvironment() => Parse(Environment.GetEnvironmentVariable);
 
     public static HostOptions Parse(Func<string, string?> env)

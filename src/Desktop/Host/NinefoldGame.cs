@@ -166,7 +166,7 @@ public sealed class NinefoldGame : Game
     {
         try
         {
-            float delta = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta);
+            float delta = ReplayTape.Quantize((float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameDelta));
             var keys = Keyboard.GetState();
             if (!_windowModeApplied)
             {
@@ -206,7 +206,7 @@ public sealed class NinefoldGame : Game
                         _runtime.Input.SetGamepadConnected(pad.IsConnected);
                     }
                     TakeLateMusic();
-                    _runtime.Step(delta);
+                    if (!ReplayOptions.Frame(_options.Replay, _runtime, keys, delta, _log)) _runtime.Step(delta);
                     FollowFrameSettings();
                     if (_soak is { Finished: true }) Exit();
                     break;

@@ -394,7 +394,7 @@ public sealed class GameManager : Behaviour
 
     // ------------------------------------------------------------ conversions
 
-    private static GameSaveData ToSaveData(GameData data) => new()
+    internal static GameSaveData ToSaveData(GameData data) => new()
     {
         coinData = data.coinData,
         profileSystemUpdateData = data.profileSystemUpdateData,

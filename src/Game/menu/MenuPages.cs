@@ -27,5 +27,8 @@ public static class MenuPages
     /// <summary>The desktop's settings, reached from the options.</summary>
     public const int Settings = 17;
 
-    public const int Count = 18;
+    /// <summary>The kept replays, reached from the options.</summary>
+    public const int Replays = 18;
+
+    public const int Count = 19;
 }

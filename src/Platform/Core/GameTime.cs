@@ -47,4 +47,24 @@ public sealed class GameTime
     public bool VSync { get; set; } = true;
 
     internal float Accumulator;
+
+    /// <summary>The clock's counting state: a clock set back to it goes on exactly as this one would (replays).</summary>
+    public GameClockState Capture() => new(Time, RealTime, FixedTime, FrameCount, Accumulator, TimeScale, FixedDeltaTime, InterpolationAlpha);
+
+    /// <summary>Sets the clock to a state taken by <see cref="Capture"/>.</summary>
+    public void Restore(GameClockState state)
+    {
+        Time = state.Time;
+        RealTime = state.RealTime;
+        FixedTime = state.FixedTime;
+        FrameCount = state.FrameCount;
+        Accumulator = state.Accumulator;
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        InterpolationAlpha = state.InterpolationAlpha;
+    }
 }
+
+/// <summary>What <see cref="GameTime"/> counts, taken whole.</summary>
+public readonly record struct GameClockState(double Time, double RealTime, double FixedTime, int FrameCount, float Accumulator,
+    float TimeScale, float FixedDeltaTime, float InterpolationAlpha);

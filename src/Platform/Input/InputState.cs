@@ -39,6 +39,15 @@ public sealed class InputState
     private sealed class Slot { public float Next; public float Value; public bool Latched; public float LatchedValue; }
     private sealed class ButtonSlot { public bool Next; public bool Held; public bool Prev; public bool Latched; public bool LatchedValue; }
 
+    /// <summary>
+    /// Sees every frame's input once it is readable, and may put other input in its place (a replay): called at the
+    /// end of each frame's input step, before anything reads it.
+    /// </summary>
+    public IInputRelay? Relay { get; set; }
+
+    /// <summary>Grows whenever an axis or a button is named for the first time, so a reader knows to look for new names.</summary>
+    public int NameCount => _axes.Count + _buttons.Count;
+
     // Pointer, in logical screen pixels with y up from the bottom edge.
     private Vector2 _pointerNext;
     private bool _pointerHeldNext, _pointerPresentNext = true;
@@ -200,6 +209,7 @@ public sealed class InputState
             anyKey |= _keys[i];
         }
         anyKey &= focused;
+        _anyKeyWasHeld = _anyKeyHeld;
         AnyKeyDown = anyKey && !_anyKeyHeld;
         _anyKeyHeld = anyKey;
         _anyKeyNext = false;
@@ -224,6 +234,56 @@ public sealed class InputState
             _textNext.Clear();
         }
         else _text = "";
+        _pointerWasHeld = wasHeld;
+        Relay?.OnFrame(this);
+    }
+
+    private bool _pointerWasHeld, _anyKeyWasHeld;
+
+    // ------------------------------------------------------------- snapshots (replays)
+
+    /// <summary>Copies what this frame reads into <paramref name="into"/>; allocates only for names not seen before.</summary>
+    public void Capture(InputSnapshot into)
+    {
+        foreach (var (name, s) in _axes) into.Axes[name] = s.Value;
+        foreach (var (name, b) in _buttons) into.Buttons[name] = b.Held;
+        Array.Copy(_keys, into.Keys, _keys.Length);
+        into.Pointer = PointerPosition;
+        into.PointerHeld = PointerHeld;
+        into.PointerPresent = PointerPresent;
+        into.Scroll = Scroll;
+        into.AnyKey = _anyKeyHeld;
+        into.Device = LastDevice;
+        into.DeviceUsed = DeviceUsed;
+        into.GamepadConnected = GamepadConnected;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="from"/> this frame in place of what the sources wrote: the names it lacks read released
+    /// and neutral, and the pressed and released edges follow from the frame before. Typed text and the keys pressed
+    /// for binding are dropped.
+    /// </summary>
+    public void Impose(InputSnapshot from)
+    {
+        foreach (var (name, s) in _axes) s.Value = from.Axes.TryGetValue(name, out var v) ? v : 0f;
+        foreach (var (name, value) in from.Axes) if (!_axes.ContainsKey(name)) AxisSlot(name).Value = value;
+        foreach (var (name, b) in _buttons) b.Held = from.Buttons.TryGetValue(name, out var h) && h;
+        foreach (var (name, held) in from.Buttons)
+            if (!_buttons.ContainsKey(name)) ButtonSlotOf(name).Held = held;
+        Array.Copy(from.Keys, _keys, _keys.Length);
+        PointerPosition = from.Pointer;
+        PointerPresent = from.PointerPresent;
+        PointerHeld = from.PointerHeld;
+        PointerDown = PointerHeld && !_pointerWasHeld;
+        PointerUp = !PointerHeld && _pointerWasHeld;
+        Scroll = from.Scroll;
+        AnyKeyDown = from.AnyKey && !_anyKeyWasHeld;
+        _anyKeyHeld = from.AnyKey;
+        LastDevice = from.Device;
+        DeviceUsed = from.DeviceUsed;
+        GamepadConnected = from.GamepadConnected;
+        KeyPressed = PadButtonPressed = null;
+        _text = "";
     }
 
     private Slot AxisSlot(string name)

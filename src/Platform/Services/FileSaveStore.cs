@@ -385,6 +385,103 @@ public sealed class FileSaveStore : ISaveStore
         }
     }
 
+    // ------------------------------------------------------------ kept files
+
+    /// <inheritdoc />
+    public bool WriteFile(string folder, string name, ReadOnlySpan<byte> bytes)
+    {
+        if (!KeptFiles.IsFolderName(folder) || !KeptFiles.IsFileName(name) || bytes.Length > KeptFiles.MaxBytes)
+        {
+            _log.Error($"Save: refused to write the file {SaveJson.Describe(folder)}/{SaveJson.Describe(name)}");
+            return false;
+        }
+
+        if (_readOnly)
+        {
+            _log.Info($"Save: {name} is not written while another copy of the game holds the folder");
+            return false;
+        }
+
+        var directory = Path.Combine(_folder, folder);
+        var path = Path.Combine(directory, name);
+        var temp = path + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
+            RemoveStale(temp);
+            WriteNew(temp, bytes.ToArray());
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (IsIo(ex))
+        {
+            _log.Error($"Save: could not write {folder}/{name}", ex);
+            TryDelete(temp, quiet: true);
+            return false;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool TryReadFile(string folder, string name, [NotNullWhen(true)] out byte[]? bytes)
+    {
+        bytes = null;
+        if (!KeptFiles.IsFolderName(folder) || !KeptFiles.IsFileName(name)) return false;
+        var path = Path.Combine(_folder, folder, name);
+        try
+        {
+            if (!IsFileOrLink(path)) return false;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > KeptFiles.MaxBytes)
+            {
+                _log.Error($"Save: {folder}/{name} is too large to read ({stream.Length} bytes)");
+                return false;
+            }
+
+            var read = new byte[stream.Length];
+            stream.ReadExactly(read);
+            bytes = read;
+            return true;
+        }
+        catch (Exception ex) when (IsIo(ex) || ex is EndOfStreamException)
+        {
+            _log.Error($"Save: could not read {folder}/{name}", ex);
+            return false;
+        }
+    }
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> ListFiles(string folder)
+    {
+        var names = new List<string>();
+        if (!KeptFiles.IsFolderName(folder)) return names;
+        var directory = Path.Combine(_folder, folder);
+        try
+        {
+            if (!Directory.Exists(directory)) return names;
+            foreach (var path in Directory.EnumerateFiles(directory))
+            {
+                var name = Path.GetFileName(path);
+                if (KeptFiles.IsFileName(name)) names.Add(name);
+            }
+        }
+        catch (Exception ex) when (IsIo(ex))
+        {
+            _log.Error($"Save: could not look into {directory}", ex);
+        }
+
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    /// <inheritdoc />
+    public bool DeleteFile(string folder, string name)
+    {
+        if (_readOnly || !KeptFiles.IsFolderName(folder) || !KeptFiles.IsFileName(name)) return false;
+        var path = Path.Combine(_folder, folder, name);
+        return IsFileOrLink(path) && TryDelete(path, quiet: false);
+    }
+
     // ------------------------------------------------------------ writing
 
     private bool Write(string key, UnsavedRecords.Held held)

@@ -55,4 +55,24 @@ public interface ISaveStore
 
     /// <summary>Puts a waiting import away: a taken one among the done imports, a refused one renamed as refused.</summary>
     void FinishImport(string name, bool taken);
+
+    /// <summary>
+    /// Writes a file of the game's own (a replay) whole into <paramref name="folder"/> of the data folder: to a temporary
+    /// file, flushed, then moved over any older file of the name. Folder and name are plain names (letters, digits,
+    /// '-', '_' and one '.' before the ending); anything else is refused. False (and logged) when it could not be written.
+    /// </summary>
+    bool WriteFile(string folder, string name, ReadOnlySpan<byte> bytes) => false;
+
+    /// <summary>Reads a file written by <see cref="WriteFile"/>; false when it is missing, refused or unreadable.</summary>
+    bool TryReadFile(string folder, string name, [NotNullWhen(true)] out byte[]? bytes)
+    {
+        bytes = null;
+        return false;
+    }
+
+    /// <summary>Names of the files in <paramref name="folder"/>, in name order.</summary>
+    IReadOnlyList<string> ListFiles(string folder) => Array.Empty<string>();
+
+    /// <summary>Removes a file written by <see cref="WriteFile"/>; false when there was none or it stayed.</summary>
+    bool DeleteFile(string folder, string name) => false;
 }

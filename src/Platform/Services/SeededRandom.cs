@@ -30,6 +30,25 @@ public sealed class SeededRandom : IRandom
         }
     }
 
+    /// <summary>The generator's whole state: a generator made from it draws what this one would draw next.</summary>
+    public UInt128 State => new(((ulong)_s0 << 32) | _s1, ((ulong)_s2 << 32) | _s3);
+
+    /// <summary>A generator that goes on from <paramref name="state"/> (see <see cref="State"/>).</summary>
+    public static SeededRandom FromState(UInt128 state)
+    {
+        var upper = (ulong)(state >> 64);
+        var lower = (ulong)state;
+        var random = new SeededRandom(0)
+        {
+            _s0 = (uint)(upper >> 32),
+            _s1 = (uint)upper,
+            _s2 = (uint)(lower >> 32),
+            _s3 = (uint)lower,
+        };
+        if ((random._s0 | random._s1 | random._s2 | random._s3) == 0) random._s0 = 1;
+        return random;
+    }
+
     /// <inheritdoc />
     public float Value => ToUnit(NextUInt());
 

@@ -34,6 +34,7 @@ public static partial class MainMenuScene
         new(4500f, -2700f),   // 15 legendary fitting
         new(1500f, -1800f),   // 16 extra game info
         new(3000f, 0f),       // 17 desktop settings
+        new(4500f, 0f),       // 18 replays
     };
 
     /// <summary>Glide factor per second of the view.</summary>
@@ -111,6 +112,8 @@ public static partial class MainMenuScene
             SettingsLink(rt, pages[MenuPages.Options]);
             BuildSettings(rt, pages[MenuPages.Settings]);
         }
+        ReplaysLink(rt, pages[MenuPages.Options]);
+        BuildReplays(rt, pages[MenuPages.Replays]);
         var creator = BuildProfiles(rt, pages, menu);
         var play = BuildPlay(rt, pages, menu);
         BuildGameStart(rt, pages[MenuPages.GameStart], menu);

@@ -161,6 +161,11 @@ public static class StageHud
         title.Bold = true;
         title.SceneObject.SetActive(false);
 
+        // ------------------------------------------------ the line over a watched replay
+        var banner = Text(root, "ReplayBanner", "", 26f, TextAlign.MiddleCenter);
+        banner.Rect.At(0.5f, 1f, new Vector2(0f, -24f), new Vector2(1100f, 40f));
+        banner.SceneObject.AddComponent(new ReplayBanner { label = banner });
+
         // ------------------------------------------------ game over
         var overMenu = StageUiKit.Layer(root, "GameOverMenu", blocking: true);
         var overText = BannerText(overMenu, "GameOverText", new Vector2(0f, 175f), new Vector2(900f, 160f), 80f);
@@ -175,6 +180,7 @@ public static class StageHud
         endlessResult.SceneObject.SetActive(false);
         continueButton.SceneObject.SetActive(false);
         overButtons.SetActive(false);
+        KeepButton(overMenu, texts, new Vector2(440f, -245f));
         overMenu.SetActive(false);
 
         // ------------------------------------------------ stage clear
@@ -186,6 +192,7 @@ public static class StageHud
         accept.SceneObject.SetActive(false);
         var clearHome = StageUiKit.Button(clearMenu, "HomeButton", StageUiArt.ButtonBlue, texts.Get(PlayTerms.Home), new Vector2(0f, -250f), MenuButton, StageUiArt.IconHome);
         clearHome.SceneObject.SetActive(false);
+        KeepButton(clearMenu, texts, new Vector2(420f, -250f));
         clearMenu.SetActive(false);
 
         // ------------------------------------------------ lore book: the title on the left page, the text on the right
@@ -448,5 +455,16 @@ public static class StageHud
         var obj = parent.Runtime.CreateObject(name, parent.Transform);
         obj.AddComponent<UIRect>().Fill();
         return obj.AddComponent(new Label { Text = text, FontSize = size, Alignment = align, Color = TextColor, Outline = true });
+    }
+
+    // The offer to keep the run among the replays, beside the end screens' own buttons.
+    private static void KeepButton(SceneObject menu, ILocalization texts, Vector2 at)
+    {
+        var button = StageUiKit.Button(menu, "KeepReplay", StageUiArt.ButtonBlue, texts.Get(ReplayTerms.Keep), at, new Vector2(300f, 80f), out var label, fontSize: 30f);
+        button.SceneObject.AddComponent(new ReplayKeeper
+        {
+            button = button, label = label,
+            keepText = texts.Get(ReplayTerms.Keep), keptText = texts.Get(ReplayTerms.Kept), failedText = texts.Get(ReplayTerms.KeepFailed),
+        });
     }
 }

@@ -136,6 +136,7 @@ public static class StageWorld
     /// <summary>Builds the whole stage scene: the world, then the stage set at the spawn, then the links to it.</summary>
     public static BuiltStage Build(Runtime runtime, StageFile stage)
     {
+        ReplayRecorder.StageBuilding(runtime, stage.Settings.BuildIndex);
         var built = BuildWorld(runtime, stage);
         var rig = StageRig.Create(runtime, stage.Settings, new Vector3(stage.Spawn, 0f));
         built.Rig = rig;
