@@ -62,7 +62,7 @@ internal sealed class RunRig : IDisposable
     }
 
     /// <summary>Called after every frame played (for looking at a route while it is written).</summary>
-    public Action<int>? Trace;
+    public Action<int>? Trace { get; set; }
 
     public void Dispose() => Game.Dispose();
 }
