@@ -63,6 +63,22 @@ public sealed class GameWindowTests
         Assert.DoesNotContain("unexpected failure", log);
     }
 
+    [DisplayFact]
+    public void TheTitleOnceSettledDrawsItsFramesWithoutAllocating()
+    {
+        using var game = GameProcess.Start();
+        game.WaitUntilReady();
+
+        // The trace gives the main thread's heap a frame, averaged over 300 frames: the first span holds the start,
+        // the third is the title waiting for the player.
+        List<string> Spans() => game.Output.Where(l => l.Contains(" bytes a frame allocated", StringComparison.Ordinal)).ToList();
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (Spans().Count < 3 && DateTime.UtcNow < deadline) Thread.Sleep(200);
+        var spans = Spans();
+        Assert.True(spans.Count >= 3, $"the trace gave {spans.Count} spans of frames in 90 s");
+        Assert.Equal("Ninefold: 0 bytes a frame allocated, 0 of them drawing", spans[2]);
+    }
+
     [DisplayTheory]
     [InlineData("2026-12-25", "holiday")]
     [InlineData("2027-01-10", "holiday")]

@@ -238,7 +238,15 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public bool DrawRequested()
     {
+        // The drawing is a method of its own: the closure it captures would otherwise be made on every call,
+        // before the early return of the frames that ask for nothing.
         if (_requested.Count == 0) return false;
+        DrawAllRequested();
+        return true;
+    }
+
+    private void DrawAllRequested()
+    {
         var names = _requested.ToArray();
         _requested.Clear();
         float scale = _scale;
@@ -267,7 +275,6 @@ public sealed class SpriteAtlas : IDisposable
         // The pixels are on the card now; their arrays go at once rather than whenever the collector gets to
         // them, so a scene's worth of art does not stay in the process twice.
         if (bytes >= CollectAfterBytes) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return true;
     }
 
     /// <summary>Draws these sprites now if they are not yet (what a scene is sure to show).</summary>
