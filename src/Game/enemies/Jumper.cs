@@ -16,6 +16,12 @@ public sealed class Jumper : Behaviour
     public float jumpForce;
     /// <summary>Seconds before the first jump.</summary>
     public float delay;
+    /// <summary>
+    /// Seconds added to <see cref="delay"/> for each step of a five-cell cycle of the foe's column, so neighbours do
+    /// not hop in unison. It is read from the place, never from a count of foes built, so a stage hops the same way
+    /// every time it is played (and every time its replay is).
+    /// </summary>
+    public float stagger;
     /// <summary>Local scale (x, y) before the first frame.</summary>
     public Vector2 startSize;
     /// <summary>Never turns to face the character.</summary>
@@ -25,6 +31,11 @@ public sealed class Jumper : Behaviour
 
     protected override void Start()
     {
+        if (stagger != 0f)
+        {
+            int column = (int)MathF.Floor(Transform.Position2D.X);
+            delay += ((column % 5) + 5) % 5 * stagger;
+        }
         StartRoutine(Jumping());
         var s = Transform.LocalScale;
         startSize = new Vector2(s.X, s.Y);

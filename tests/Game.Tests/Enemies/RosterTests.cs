@@ -151,6 +151,26 @@ public sealed class RosterTests
         Assert.True(highest > 1.5f, $"the jelly never hopped (highest {highest})");
     }
 
+    [Theory]
+    [InlineData(EnemyTemplates.Hopper)]
+    [InlineData(EnemyTemplates.FrostToad)]
+    public void A_hopping_foe_keeps_its_beat_by_its_place_not_by_how_many_were_built_before(string kind)
+    {
+        // A replay rebuilds the stage in a game that may have built many foes already; the beat must not move.
+        using var rig = new EnemyRig();
+        rig.AddPlayer(new Vector2(3f, 0.5f));
+        Jumper At(float x) => rig.Runtime.Spawn(TemplateRegistry.Get<Enemy>(kind), new Vector3(x, 0.5f, 0f)).GetComponent<Jumper>()!;
+
+        var first = new[] { At(2.5f), At(3.5f) };
+        for (int i = 0; i < 7; i++) At(-4.5f + i);
+        var second = new[] { At(2.5f), At(3.5f) };
+        for (int i = 0; i < 10; i++) rig.Step();
+
+        Assert.NotEqual(first[0].delay, first[1].delay);
+        Assert.Equal(first[0].delay, second[0].delay);
+        Assert.Equal(first[1].delay, second[1].delay);
+    }
+
     public static TheoryData<int> NewStages => new() { 2, 3, 4, 5 };
 
     [Theory]

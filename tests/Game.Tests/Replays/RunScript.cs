@@ -7,13 +7,17 @@ namespace Ninefold.Game.Tests.Replays;
 /// A run written as input: one line a stretch, "seconds token…", each token held for the stretch: "right", "left",
 /// "jump", "sN:x,y" (skill N held, aimed at x,y; it fires when the next stretch lets it go), or "to:x,y": steer with
 /// the run and rise controls toward that point of the stage, the stretch ending early once the hero is there (or a portal carries it away). "# " starts a
-/// comment; an "expect: score S seconds T" line gives what the clear must come to.
+/// comment; an "expect: score S seconds T" line gives what the clear must come to. A "hero: health H skills A,B,C" line
+/// gives the profile's health level and skill levels, the upgrades a player who reached a late stage has bought
+/// (without it the hero is a fresh profile: health 1, skills 1,0,0).
 /// </summary>
 internal sealed class RunScript
 {
     public readonly List<(float seconds, string[] tokens)> Stretches = new();
     public int? ExpectedScore;
     public float? ExpectedSeconds;
+    public int? HealthLevel;
+    public int[]? SkillLevels;
 
     public static RunScript Parse(string text)
     {
@@ -29,6 +33,15 @@ internal sealed class RunScript
                 {
                     if (parts[i] == "score") script.ExpectedScore = int.Parse(parts[i + 1], CultureInfo.InvariantCulture);
                     if (parts[i] == "seconds") script.ExpectedSeconds = float.Parse(parts[i + 1], CultureInfo.InvariantCulture);
+                }
+                continue;
+            }
+            if (parts[0] == "hero:")
+            {
+                for (int i = 1; i + 1 < parts.Length; i += 2)
+                {
+                    if (parts[i] == "health") script.HealthLevel = int.Parse(parts[i + 1], CultureInfo.InvariantCulture);
+                    if (parts[i] == "skills") script.SkillLevels = parts[i + 1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
                 }
                 continue;
             }
