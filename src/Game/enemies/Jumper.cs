@@ -16,6 +16,13 @@ public sealed class Jumper : Behaviour
     public float jumpForce;
     /// <summary>Seconds before the first jump.</summary>
     public float delay;
+    /// <summary>
+    /// The first jump waits by where the foe stands instead: neighbours a cell apart hop out of step, and the same
+    /// stage hops the same way every time it is played or watched, whatever was spawned before it.
+    /// </summary>
+    public bool staggered;
+    public const float StaggerFirst = 0.3f, StaggerStep = 0.27f;
+    public const int StaggerCycle = 5;
     /// <summary>Local scale (x, y) before the first frame.</summary>
     public Vector2 startSize;
     /// <summary>Never turns to face the character.</summary>
@@ -23,8 +30,16 @@ public sealed class Jumper : Behaviour
 
     protected override void Awake() => rb ??= GetComponent<Rigidbody>();
 
+    /// <summary>The first-jump delay of a staggered foe standing at <paramref name="x"/>.</summary>
+    public static float StaggeredDelay(float x)
+    {
+        int cell = (int)MathF.Floor(x);
+        return StaggerFirst + ((cell % StaggerCycle) + StaggerCycle) % StaggerCycle * StaggerStep;
+    }
+
     protected override void Start()
     {
+        if (staggered) delay = StaggeredDelay(Transform.Position2D.X);
         StartRoutine(Jumping());
         var s = Transform.LocalScale;
         startSize = new Vector2(s.X, s.Y);

@@ -85,9 +85,6 @@ public static class EnemyTemplates
     public const int WispOrbDamage = 16;
     public const float WispOrbSpeed = 4f, WispOrbTime = 3.5f;
 
-    // Hoppers placed together would hop in step; each new one starts a little later in a short cycle.
-    private static int _hopCount;
-
     /// <summary>The catalogue's source: every foe, its shots and effects, and the arena. The world's pick-ups come first.</summary>
     public static void AddTo(ContentTable table)
     {
@@ -152,7 +149,7 @@ public static class EnemyTemplates
         root.AddComponent(new CircleCollider { Radius = 0.42f, Offset = new Vector2(0f, -0.02f), Friction = 1f });
         var body = Part(root, "Body", EnemyArt.Hopper, new Vector2(1.05f, 0.9f), FoeOrder, 0f, 0.02f);
         var wake = root.AddComponent(new WakeNear());
-        var jumper = root.AddComponent(new Jumper { rb = rb, jumpTime = HopperJumpTime, jumpForce = HopperJumpForce, delay = NextHopDelay() });
+        var jumper = root.AddComponent(new Jumper { rb = rb, jumpTime = HopperJumpTime, jumpForce = HopperJumpForce, staggered = true });
         wake.sleepers = new Behaviour[] { jumper };
         return root.AddComponent(new Enemy
         {
@@ -270,7 +267,7 @@ public static class EnemyTemplates
         // it that a flip could mirror to the wrong side.
         var mouth = Child(root, "Mouth", -0.28f, 0.02f);
         var wake = root.AddComponent(new WakeNear());
-        var jumper = root.AddComponent(new Jumper { rb = rb, jumpTime = ToadJumpTime, jumpForce = ToadJumpForce, delay = NextHopDelay() });
+        var jumper = root.AddComponent(new Jumper { rb = rb, jumpTime = ToadJumpTime, jumpForce = ToadJumpForce, staggered = true });
         var shooter = root.AddComponent(new Shooter
         {
             playerWatcher = mouth, Projectiles = new[] { icicle }, startPos = new[] { mouth }, shootDelay = ToadShootDelay,
@@ -409,6 +406,4 @@ public static class EnemyTemplates
         obj.Transform.LocalRotation = rotation;
         return obj;
     }
-
-    private static float NextHopDelay() => 0.3f + Interlocked.Increment(ref _hopCount) % 5 * 0.27f;
 }
