@@ -96,7 +96,8 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        _seed ^= (uint)GetHashCode();
+        _seed ^= PlaceSeed();
+        if (_seed == 0u) _seed = 0x9E3779B9u;
         Runtime.Render.Particles.Add(this);
         if (PlayOnEnable) Play();
     }
@@ -153,6 +154,18 @@ public sealed class ParticleEmitter : Component
             Rotation = Next() * 360f,
             StartSize = StartSize,
         };
+    }
+
+    // What the effect is, where and on which frame it starts; never the object's identity, which differs from one
+    // process to the next: a run played again throws the same sparks and its effects end on the same frames.
+    private uint PlaceSeed()
+    {
+        uint h = 2166136261u;
+        foreach (char c in SceneObject.Name) h = (h ^ c) * 16777619u;
+        var p = Transform.Position2D;
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(p.X)) * 16777619u;
+        h = (h ^ (uint)BitConverter.SingleToInt32Bits(p.Y)) * 16777619u;
+        return (h ^ (uint)Runtime.Time.FrameCount) * 16777619u;
     }
 
     // xorshift: deterministic per emitter, no allocation.

@@ -31,7 +31,7 @@ public sealed class ClearRunTests
     {
         var script = RunScript.Load($"classic-{stage:00}.run");
         Replay replay;
-        using (var rig = new RunRig(stage, hero: script))
+        using (var rig = new RunRig(stage, script))
         {
             int frames = rig.Play(script);
             var hero = rig.StageManager.Current?.Transform.Position2D;

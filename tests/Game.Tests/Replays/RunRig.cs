@@ -10,7 +10,12 @@ internal sealed class RunRig : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RunRig(int stage, characterClass cls = characterClass.Knight, int level = StageScenes.ClassicStageCount, MemorySaveStore? store = null, RunScript? hero = null)
+    /// <summary>The rig for <paramref name="script"/>'s stage with the profile its "hero:" line sets.</summary>
+    public RunRig(int stage, RunScript script)
+        : this(stage, level: script.HeroLevel ?? StageScenes.ClassicStageCount, hero: script) { }
+
+    public RunRig(int stage, characterClass cls = characterClass.Knight, int level = StageScenes.ClassicStageCount, MemorySaveStore? store = null,
+        RunScript? hero = null)
     {
         Stage = stage;
         Store = store ?? new MemorySaveStore(GameLog.None);
@@ -18,9 +23,15 @@ internal sealed class RunRig : IDisposable
         Manager = Game.Start();
         Game.Run(0.5f);
         if (Manager.ProfileAt(0) is null) Manager.CreateProfileData(0, "Ada", cls, level);
-        if (hero is not null)
+        if (hero is not null && Manager.ProfileAt(0) is { } profile)
         {
-            Upgrade(Manager.ProfileAt(0)!, hero);
+            if (hero.SkillLevels is { } skills)
+            {
+                profile.skill1Level = skills[0];
+                profile.skill2Level = skills[1];
+                profile.skill3Level = skills[2];
+            }
+            if (hero.HealthLevel is { } health) profile.healthLevel = health;
             Manager.SaveProfileData(0);
         }
         Manager.currentGameMode = GameMode.Classic;
@@ -30,18 +41,6 @@ internal sealed class RunRig : IDisposable
         Manager.ChangeScene(GameManager.ClassicStageSceneIndex(stage));
         Runtime.Step(Frame);
         Assert.Equal(GameManager.ClassicStageSceneIndex(stage), Runtime.ActiveSceneIndex);
-    }
-
-    /// <summary>The upgrades the script's hero line names, as the upgrade shop would have left them.</summary>
-    private static void Upgrade(CharacterData profile, RunScript hero)
-    {
-        if (hero.HealthLevel is { } h) profile.healthLevel = h;
-        if (hero.SkillLevels is { Length: 3 } s)
-        {
-            profile.skill1Level = s[0];
-            profile.skill2Level = s[1];
-            profile.skill3Level = s[2];
-        }
     }
 
     public int Stage { get; }

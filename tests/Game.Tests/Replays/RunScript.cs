@@ -6,17 +6,19 @@ namespace Ninefold.Game.Tests.Replays;
 /// <summary>
 /// A run written as input: one line a stretch, "seconds token…", each token held for the stretch: "right", "left",
 /// "jump", "sN:x,y" (skill N held, aimed at x,y; it fires when the next stretch lets it go), or "to:x,y": steer with
-/// the run and rise controls toward that point of the stage, the stretch ending early once the hero is there (or a portal carries it away). "# " starts a
-/// comment; an "expect: score S seconds T" line gives what the clear must come to. A "hero: health H skills A,B,C" line
-/// gives the profile's health level and skill levels, the upgrades a player who reached a late stage has bought
-/// (without it the hero is a fresh profile: health 1, skills 1,0,0).
+/// the run and rise controls toward that point of the stage, the stretch ending early once the hero is there (or a portal carries it away), or
+/// "at:x,y": steer the same way for the whole stretch (to keep a place in the air while the skills work). "# " starts a
+/// comment; an "expect: score S seconds T" line gives what the clear must come to. A "hero:" line sets the profile
+/// the way a player who reached the stage would have it: "level N" (the Classic level), "skills A B C" (the three
+/// skills' levels), "health H" (the health level); what it leaves out stays as a new profile has it. A line may hold
+/// several stretches parted by " | ", and ending in " * N" it is played N times over.
 /// </summary>
 internal sealed class RunScript
 {
     public readonly List<(float seconds, string[] tokens)> Stretches = new();
     public int? ExpectedScore;
     public float? ExpectedSeconds;
-    public int? HealthLevel;
+    public int? HeroLevel, HealthLevel;
     public int[]? SkillLevels;
 
     public static RunScript Parse(string text)
@@ -38,25 +40,43 @@ internal sealed class RunScript
             }
             if (parts[0] == "hero:")
             {
-                for (int i = 1; i + 1 < parts.Length; i += 2)
+                for (int i = 1; i < parts.Length; i++)
                 {
-                    if (parts[i] == "health") script.HealthLevel = int.Parse(parts[i + 1], CultureInfo.InvariantCulture);
-                    if (parts[i] == "skills") script.SkillLevels = parts[i + 1].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    int Next() => int.Parse(parts[++i], CultureInfo.InvariantCulture);
+                    switch (parts[i])
+                    {
+                        case "level": script.HeroLevel = Next(); break;
+                        case "health": script.HealthLevel = Next(); break;
+                        case "skills": script.SkillLevels = new[] { Next(), Next(), Next() }; break;
+                        default: throw new FormatException($"unknown hero setting \"{parts[i]}\"");
+                    }
                 }
                 continue;
             }
-            script.Stretches.Add((float.Parse(parts[0], CultureInfo.InvariantCulture), parts[1..]));
+            int times = 1;
+            if (parts.Length > 2 && parts[^2] == "*")
+            {
+                times = int.Parse(parts[^1], CultureInfo.InvariantCulture);
+                parts = parts[..^2];
+            }
+            var stretches = string.Join(' ', parts).Split('|', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(s => s.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
+            for (int k = 0; k < times; k++)
+                foreach (var st in stretches)
+                    script.Stretches.Add((float.Parse(st[0], CultureInfo.InvariantCulture), st[1..]));
         }
         return script;
     }
 
     public static RunScript Load(string name) => Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replays", "runs", name)));
 
-    /// <summary>The point a stretch steers toward, if it has one.</summary>
-    public static System.Numerics.Vector2? Target(string[] tokens)
+    /// <summary>The point a stretch steers toward and ends at, if it has one.</summary>
+    public static System.Numerics.Vector2? Target(string[] tokens) => Point(tokens, "to:");
+
+    private static System.Numerics.Vector2? Point(string[] tokens, string prefix)
     {
         foreach (var t in tokens)
-            if (t.StartsWith("to:", StringComparison.Ordinal))
+            if (t.StartsWith(prefix, StringComparison.Ordinal))
             {
                 var xy = t[3..].Split(',');
                 return new(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
@@ -73,7 +93,7 @@ internal sealed class RunScript
     {
         float move = 0f;
         bool jump = false;
-        if (Target(tokens) is { } target && hero is { } at)
+        if ((Target(tokens) ?? Point(tokens, "at:")) is { } target && hero is { } at)
         {
             float dx = target.X - at.X, dy = target.Y - at.Y;
             if (MathF.Abs(dx) > 0.25f) move = Math.Clamp(dx, -1f, 1f);
@@ -85,7 +105,7 @@ internal sealed class RunScript
             if (t == "right") move = 1f;
             else if (t == "left") move = -1f;
             else if (t == "jump") jump = true;
-            else if (t.StartsWith("to:", StringComparison.Ordinal)) continue;
+            else if (t.StartsWith("to:", StringComparison.Ordinal) || t.StartsWith("at:", StringComparison.Ordinal)) continue;
             else if (t.Length > 3 && t[0] == 's' && t[2] == ':')
             {
                 var xy = t[3..].Split(',');
