@@ -108,6 +108,12 @@ public sealed class WorldRenderer
     private Prepared[] _prepared = new Prepared[1024];
     private Seen[] _seen = new Seen[1024];
     private Prepared[] _inOrder = new Prepared[1024];
+    // Where each draw item's place sits in drawing order, and the places read anew this frame: while the order stands,
+    // only those are copied into it.
+    private int[] _positionOf = new int[1024];
+    private int[] _changed = new int[256];
+    private int _changedCount;
+    private int _inOrderVersion = -1;
 
     public WorldRenderer(SpriteBatch batch, SpriteAtlas atlas)
     {
@@ -147,11 +153,13 @@ public sealed class WorldRenderer
                     int size = Math.Max(order.Count, _prepared.Length * 2);
                     Array.Resize(ref _prepared, size);
                     Array.Resize(ref _seen, size);
+                    _inOrderVersion = -1;
                 }
 
                 var reader = new Reader(this);
+                _changedCount = 0;
                 order.Sort(ref reader);
-                PutInOrder(order.Order);
+                PutInOrder(order.Order, order.OrderVersion);
                 prepared = true;
             }
 
@@ -190,6 +198,7 @@ public sealed class WorldRenderer
             seen.AtlasVersion = atlas;
             p.Layer = s.SceneObject.Layer;
             renderer.Prepare(s, t, ref p);
+            renderer.Changed(place);
         }
     }
 
@@ -253,12 +262,40 @@ public sealed class WorldRenderer
     }
 
     // The sprites in drawing order, so that each camera reads them front to back.
-    private void PutInOrder(ReadOnlySpan<int> order)
+    private void Changed(int place)
     {
-        if (_inOrder.Length < order.Length) _inOrder = new Prepared[Math.Max(order.Length, _inOrder.Length * 2)];
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changed.Length * 2);
+        _changed[_changedCount++] = place;
+    }
+
+    // The sprites in drawing order, so that each camera reads them front to back. While the order stands only the
+    // sprites read anew this frame are copied; a new order is copied whole.
+    private void PutInOrder(ReadOnlySpan<int> order, int version)
+    {
         var prepared = _prepared;
+        if (version == _inOrderVersion && _inOrder.Length >= order.Length)
+        {
+            var positions = _positionOf;
+            for (int c = 0; c < _changedCount; c++)
+            {
+                int place = _changed[c];
+                int at = positions[place];
+                if (at >= 0) _inOrder[at] = prepared[place];
+            }
+            return;
+        }
+
+        if (_inOrder.Length < order.Length) _inOrder = new Prepared[Math.Max(order.Length, _inOrder.Length * 2)];
+        if (_positionOf.Length < prepared.Length) _positionOf = new int[prepared.Length];
+        Array.Fill(_positionOf, -1);
         var inOrder = _inOrder;
-        for (int o = 0; o < order.Length; o++) inOrder[o] = prepared[order[o]];
+        for (int o = 0; o < order.Length; o++)
+        {
+            int place = order[o];
+            inOrder[o] = prepared[place];
+            _positionOf[place] = o;
+        }
+        _inOrderVersion = version;
     }
 
     // Culls and draws in drawing order: the batch begins with the first thing this camera shows.

@@ -70,6 +70,9 @@ public sealed class DrawOrder
     /// <summary>Places in <see cref="Items"/>, in drawing order, as of the last sort.</summary>
     public ReadOnlySpan<int> Order => new(_order, 0, _ordered);
 
+    /// <summary>Goes up whenever <see cref="Order"/> changes: a reader that keeps things in drawing order knows to redo them.</summary>
+    public int OrderVersion { get; private set; }
+
     internal void Add(Component owner, DrawKind kind)
     {
         int place;
@@ -151,6 +154,7 @@ public sealed class DrawOrder
 
         // Nothing came, went or changed its key: the order stands as it is.
         if (!moved) return;
+        OrderVersion++;
 
         // Places set free leave the order; places taken since the last sort join it at its end, to be inserted
         // where they belong. A place set free and taken again is new: its old entry goes, its new one comes.
