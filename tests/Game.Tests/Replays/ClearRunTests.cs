@@ -20,9 +20,9 @@ public sealed class ClearRunTests
     }
 
     [Fact]
-    public void The_first_stage_has_its_clear_run()
+    public void Every_classic_stage_has_its_clear_run()
     {
-        Assert.Contains(1, Stages());
+        Assert.Equal(Enumerable.Range(1, StageScenes.ClassicStageCount), Stages());
     }
 
     [Theory]
