@@ -649,6 +649,13 @@ public sealed class NinefoldGame : Game
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Viewport = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
         GraphicsDevice.Clear(Backdrop);
+        if (!_firstPictureLogged)
+        {
+            // How long a player looks at nothing: from launching the game to its first picture (the loading screen).
+            _firstPictureLogged = true;
+            _log.Info($"Host: first picture {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after launch");
+        }
+
         double waited = _clock.Elapsed.TotalSeconds - _loadingStarted;
         if (waited < LoadingScreenDelay) return;
 
@@ -663,6 +670,8 @@ public sealed class NinefoldGame : Game
         _batch.Draw(_pixel!, new Rectangle(bar.X, bar.Y, (int)(bar.Width * progress), bar.Height), new XnaColor(255, 179, 71));
         _batch.End();
     }
+
+    private bool _firstPictureLogged;
 
     private void DrawFailure()
     {
