@@ -11,7 +11,7 @@ namespace Ninefold.Desktop;
 public sealed class FramePacer
 {
     /// <summary>The cap the window starts with.</summary>
-    public const int DefaultCap = 120;
+    public const int DefaultCap = DesktopOptions.DefaultFrameCap;
     public const int LowestCap = 10;
     public const int HighestCap = 1000;
 

@@ -412,8 +412,6 @@ public sealed class WorldRenderer
         Begin();
     }
 
-    private bool Frame(int key, out SpriteFrame frame) => _atlas.TryGet(key, out frame);
-
     private void DrawTiled(SpriteRenderer s, in Prepared p, in CameraView view)
     {
         var t = s.Transform;
@@ -454,7 +452,7 @@ public sealed class WorldRenderer
 
     private void DrawParticles(ParticleEmitter e, in CameraView view)
     {
-        if (!Frame(e.SpriteKey, out var f)) f = _atlas.Disc;
+        if (!_atlas.TryGet(e.SpriteKey, out var f)) f = _atlas.Disc;
         var src = f.Source;
         var origin = new XnaVec2(src.Width * 0.5f, src.Height * 0.5f);
         float longest = MathF.Max(src.Width, src.Height);
@@ -477,7 +475,7 @@ public sealed class WorldRenderer
 
     private void DrawLine(LineRenderer line, in CameraView view)
     {
-        bool art = Frame(line.SpriteKey, out var f);
+        bool art = _atlas.TryGet(line.SpriteKey, out var f);
         if (!art) f = _atlas.White;
         int n = line.PointCount;
         var previous = view.ToPixels(line.GetWorldPoint(0));

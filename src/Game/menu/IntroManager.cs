@@ -73,7 +73,6 @@ public sealed class IntroManager : Behaviour
 
     private IEnumerator<Wait> TouchWait()
     {
-        GiveMeInput?.SceneObject.SetActive(true);
         _pulse = GiveMeInput?.FadeTo(PromptDim, PromptPulse).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         yield return Wait.ForSeconds(TouchDelay);
         while (true)
